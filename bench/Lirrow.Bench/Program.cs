@@ -1,0 +1,6 @@
+namespace Lirrow.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) { }
+}

@@ -1,0 +1,6 @@
+namespace Lirrow;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
