@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// What the player did since the last frame. Hosts write it before each frame (the window from the
+/// devices, the headless host from its Tap and Press calls); the game reads it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    readonly HashSet<KeyCode> held = new();
+    readonly HashSet<KeyCode> down = new();
+    readonly HashSet<KeyCode> up = new();
+    readonly bool[] buttonHeld = new bool[3];
+    readonly bool[] buttonDown = new bool[3];
+    readonly bool[] buttonUp = new bool[3];
+
+    /// <summary>Pointer position in canvas units (origin at the canvas centre, y up).</summary>
+    public Vector2 PointerPosition;
+    /// <summary>Pointer position in window pixels (origin top-left).</summary>
+    public Vector2 ScreenPosition;
+    public float ScrollDelta;
+    public string TypedText = "";
+
+    public bool GetKey(KeyCode key) => held.Contains(key);
+    public bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public bool GetKeyUp(KeyCode key) => up.Contains(key);
+    public bool AnyKeyDown => down.Count > 0 || buttonDown[0] || buttonDown[1];
+
+    public bool GetMouseButton(int button) => (uint)button < 3 && buttonHeld[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < 3 && buttonDown[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < 3 && buttonUp[button];
+
+    /// <summary>Starts a frame: what was pressed or released last frame is no longer new.</summary>
+    public void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        Array.Clear(buttonDown);
+        Array.Clear(buttonUp);
+        ScrollDelta = 0;
+        TypedText = "";
+    }
+
+    public void SetKey(KeyCode key, bool pressed)
+    {
+        if (pressed)
+        {
+            if (held.Add(key)) down.Add(key);
+        }
+        else if (held.Remove(key)) up.Add(key);
+    }
+
+    public void SetButton(int button, bool pressed)
+    {
+        if ((uint)button >= 3 || buttonHeld[button] == pressed) return;
+        buttonHeld[button] = pressed;
+        if (pressed) buttonDown[button] = true;
+        else buttonUp[button] = true;
+    }
+
+    public void ReleaseAll()
+    {
+        foreach (var k in held.ToArray()) SetKey(k, false);
+        for (int b = 0; b < 3; b++) SetButton(b, false);
+    }
+}
+
+/// <summary>The familiar static view of the current input.</summary>
+public static class Input
+{
+    public static InputState State { get; set; } = new();
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool anyKeyDown => State.AnyKeyDown;
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    /// <summary>Pointer in canvas units.</summary>
+    public static Vector2 mousePosition => State.PointerPosition;
+    public static float mouseScrollDelta => State.ScrollDelta;
+    public static string inputString => State.TypedText;
+}
