@@ -87,6 +87,15 @@ public sealed class UserDataInspector
             return [new UserDataRow("", "", "", e.Message)];
         }
 
+        try
+        {
+            PersitenData.Preload();
+        }
+        catch (Exception e) when (UserData.IsDecodeFailure(e) || FileUtils.IsFileFailure(e))
+        {
+            // A damaged line stops loading; its own row below says what is wrong with it.
+        }
+
         var rows = new List<UserDataRow>(lines.Length);
         foreach (var line in lines)
         {
