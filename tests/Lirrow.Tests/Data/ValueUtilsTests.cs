@@ -25,7 +25,7 @@ public sealed class ValueUtilsTests
         { "int too big", v => ValueUtils.ToInt(v), "99999999999", typeof(OverflowException) },
         { "negative uint", v => ValueUtils.ToUInt(v), "-1", typeof(OverflowException) },
         { "byte too big", v => ValueUtils.ToByte(v), "256", typeof(OverflowException) },
-        { "bad decimal", v => ValueUtils.ToDecimal(v), "1.2.3", typeof(FormatException) },
+        { "bad decimal", v => ValueUtils.ToDecimal(v), "12abc", typeof(FormatException) },
     };
 
     [Theory]
