@@ -76,10 +76,3 @@ public sealed class ClipboardShareSheet : IShareSheet
         return true;
     }
 }
-
-/// <summary>Which addresses the game may hand to the system: web and mail only.</summary>
-public static class UrlPolicy
-{
-    public static bool IsAllowed(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
-}
