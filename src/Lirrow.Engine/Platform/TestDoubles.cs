@@ -52,7 +52,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>Desktop haptics: there is no motor, so patterns are only recorded.</summary>
+/// <summary>Haptics test double: keeps every pattern played, in order.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public readonly List<HapticPattern> Played = new();
