@@ -52,7 +52,7 @@ public sealed class RecordingUrlOpener : IUrlOpener
     }
 }
 
-/// <summary>Desktop haptics: there is no motor, so patterns are only recorded.</summary>
+/// <summary>Haptics test double: keeps every pattern played, in order.</summary>
 public sealed class RecordingHaptics : IHaptics
 {
     public readonly List<HapticPattern> Played = new();
@@ -75,11 +75,4 @@ public sealed class ClipboardShareSheet : IShareSheet
         Services.Clipboard.SetText(string.Join("\n", parts));
         return true;
     }
-}
-
-/// <summary>Which addresses the game may hand to the system: web and mail only.</summary>
-public static class UrlPolicy
-{
-    public static bool IsAllowed(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
 }

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// Opens web and mail addresses (<see cref="UrlPolicy"/>) with the desktop's own launcher:
+/// "xdg-open" on Linux, "open" on macOS, the shell's file association on Windows. The address
+/// goes over as one argument, never through a command line that a shell would parse. True means
+/// the launcher was started; it does not wait for the browser.
+/// </summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    readonly Func<string, ProcessStartInfo> launch;
+
+    public DesktopUrlOpener() : this(address => Launch(address, CurrentPlatform())) { }
+
+    internal DesktopUrlOpener(Func<string, ProcessStartInfo> launch) => this.launch = launch;
+
+    public bool Open(string url)
+    {
+        if (!UrlPolicy.TryNormalize(url, out var address))
+        {
+            Debug.LogWarning($"Not opening \"{url}\": only web and mail addresses are opened.");
+            return false;
+        }
+        try
+        {
+            using var process = Process.Start(launch(address));
+            return true;
+        }
+        catch (Exception e)
+        {
+            // No launcher installed, no desktop session, or the system refused: the player just sees nothing open.
+            Debug.LogWarning($"Could not open {address}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>How the given desktop opens an address.</summary>
+    internal static ProcessStartInfo Launch(string address, OSPlatform platform)
+    {
+        if (platform == OSPlatform.Windows) return new ProcessStartInfo(address) { UseShellExecute = true };
+        var info = new ProcessStartInfo(platform == OSPlatform.OSX ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(address);
+        return info;
+    }
+
+    static OSPlatform CurrentPlatform() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// The player's preferences in one JSON file (format: <see cref="PreferenceFileFormat"/>).
+/// <para>
+/// Saving is explicit: <see cref="IPreferenceStore.Save"/> writes only when something changed
+/// since the last write (<see cref="IsDirty"/>); the game saves at its save points and the host
+/// on quit. A save writes the whole text to "prefs.json.tmp" beside the file, flushes it to the
+/// disk, then renames it over the file. The rename replaces the name in one step, so at every
+/// moment the file is either the old whole text or the new whole text; a crash at any point
+/// leaves at worst an unfinished temp file. A failed save is logged, keeps the store dirty and
+/// never throws.
+/// </para>
+/// <para>
+/// Loading never throws. A missing file is an empty store. A damaged file (not JSON, cut short,
+/// the wrong shape, values of the wrong type) is moved aside unchanged as
+/// "prefs.json.damaged-yyyyMMdd-HHmmss" (with "-2", "-3", … when that name is taken), reported in
+/// one error line, and the store starts empty. If the damaged file cannot be moved aside, or the
+/// file cannot be read at all, it is left exactly as it is and this store will not save, so it
+/// can never be overwritten.
+/// </para>
+/// <para>
+/// A leftover temp file is never loaded; it is deleted on load. With the file present it is an
+/// interrupted save whose rename never happened, and the file is the last complete save. With the
+/// file missing it can only be the very first save interrupted before its rename (a save never
+/// removes the file, it only renames over it): that save never finished, the temp may be cut
+/// short, and the game had nothing saved before it, so the store starts empty as it did then.
+/// </para>
+/// </summary>
+public sealed class JsonPreferenceStore : MemoryPreferenceStore
+{
+    const int MaxAsideAttempts = 1000;
+
+    readonly Func<DateTime> clock;
+    bool savingBlocked;
+
+    public JsonPreferenceStore(string filePath) : this(filePath, () => DateTime.Now) { }
+
+    internal JsonPreferenceStore(string filePath, Func<DateTime> clock)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        this.clock = clock;
+        Load();
+    }
+
+    /// <summary>The preferences file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Where a save writes before renaming over <see cref="FilePath"/>.</summary>
+    public string TempPath => FilePath + ".tmp";
+
+    /// <summary>True when there are changes that have not been written yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Where a damaged file found on load was moved; null when none was.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    /// <summary>Runs after the temp file is on the disk and before the rename (tests simulate a crash here).</summary>
+    internal Action? AfterTempWritten { get; set; }
+
+    protected override void Changed() => IsDirty = true;
+
+    protected override void Persist()
+    {
+        if (!IsDirty) return;
+        if (savingBlocked)
+        {
+            Debug.LogError($"Preferences not saved: {FilePath} could not be loaded and is kept as it was.");
+            return;
+        }
+        try
+        {
+            var bytes = PreferenceFileFormat.Write(values);
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                temp.Write(bytes);
+                temp.Flush(flushToDisk: true);
+            }
+            AfterTempWritten?.Invoke();
+            File.Move(TempPath, FilePath, overwrite: true);
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences not saved to {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+        }
+    }
+
+    void Load()
+    {
+        TryDelete(TempPath);
+        if (!File.Exists(FilePath)) return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            savingBlocked = true;
+            Debug.LogError($"Preferences file {FilePath} could not be read ({e.Message}); it is left as it is, starting with empty preferences that will not be saved.");
+            return;
+        }
+
+        if (PreferenceFileFormat.TryRead(bytes, out var entries, out var reason))
+        {
+            foreach (var (key, value) in entries) values[key] = value;
+            return;
+        }
+        MoveAside(reason);
+    }
+
+    void MoveAside(string reason)
+    {
+        var stem = $"{FilePath}.damaged-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        string? failure = null;
+        for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                DamagedCopyPath = aside;
+                Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
+                return;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // The name was taken in between; try the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+            }
+        }
+        savingBlocked = true;
+        Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure ?? "no free name"}); it is left as it is, starting with empty preferences that will not be saved.");
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temp file is harmless: the next save truncates it.
+        }
+    }
+}

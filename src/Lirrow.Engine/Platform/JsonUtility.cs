@@ -1,0 +1,130 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// JSON for plain records: the public instance fields of a class, named as declared, in
+/// declaration order (base class fields first), without whitespace. Properties are never written
+/// or read; a field marked [JsonIgnore] is left out. Reading takes the members in any order,
+/// ignores names it does not know and leaves a field whose name is absent as it was (an array
+/// without a value stays null). Bad text throws a <see cref="JsonException"/> naming the record
+/// type; <see cref="TryFromJson{T}"/> reports it instead.
+/// </summary>
+public static class JsonUtility
+{
+    static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        // NaN and the infinities are written as "NaN", "Infinity", "-Infinity" instead of failing.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsOnly } },
+    };
+
+    public static string ToJson(object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return JsonSerializer.Serialize(obj, obj.GetType(), Options);
+    }
+
+    /// <summary>A new record read from <paramref name="json"/>; throws <see cref="JsonException"/> on bad text.</summary>
+    public static T FromJson<T>(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw Failure<T>(e);
+        }
+        if (value is null) throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the text is null.");
+        return value;
+    }
+
+    /// <summary>
+    /// Sets the fields of <paramref name="target"/> named in <paramref name="json"/> and leaves the
+    /// others. Either every named field is set or, when the text is bad, none is. A field holding a
+    /// record or an array is replaced by a new one read from the text.
+    /// </summary>
+    public static void FromJsonOverwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(target);
+        var type = target.GetType();
+        var info = Options.GetTypeInfo(type);
+        if (type.IsValueType || info.Kind != JsonTypeInfoKind.Object)
+            throw new ArgumentException($"{type.Name} is not a class with fields; its fields cannot be filled in place.", nameof(target));
+
+        var updates = new List<(JsonPropertyInfo Field, object? Value)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The text is not a JSON object.");
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var field = info.Properties.FirstOrDefault(p => p.Name == member.Name);
+                if (field?.Set == null) continue;
+                updates.Add((field, member.Value.Deserialize(field.PropertyType, Options)));
+            }
+        }
+        catch (JsonException e)
+        {
+            throw Failure(type, e);
+        }
+        foreach (var (field, value) in updates) field.Set!(target, value);
+    }
+
+    /// <summary>Reads a record, or says why it could not.</summary>
+    public static bool TryFromJson<T>(string? json, [NotNullWhen(true)] out T? value, out string error)
+    {
+        value = default;
+        if (json == null)
+        {
+            error = $"Cannot read {typeof(T).Name} from JSON: there is no text.";
+            return false;
+        }
+        try
+        {
+            value = FromJson<T>(json)!;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    static JsonException Failure<T>(JsonException e) => Failure(typeof(T), e);
+
+    static JsonException Failure(Type type, JsonException e) =>
+        new($"Cannot read {type.Name} from JSON: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
+
+    static void PublicFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        var fields = info.Properties
+            .Where(p => p.AttributeProvider is FieldInfo)
+            .OrderBy(p => InheritanceDepth(((FieldInfo)p.AttributeProvider!).DeclaringType))
+            .ThenBy(p => ((FieldInfo)p.AttributeProvider!).MetadataToken)
+            .ToList();
+        info.Properties.Clear();
+        foreach (var field in fields) info.Properties.Add(field);
+    }
+
+    static int InheritanceDepth(Type? type)
+    {
+        var depth = 0;
+        for (; type?.BaseType != null; type = type.BaseType) depth++;
+        return depth;
+    }
+}
