@@ -192,6 +192,22 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
+    public void PrependPutsATweenFirstAndTheSequenceEaseShapesItsWholeTimeline()
+    {
+        Transform a = NewTransform("a"), b = NewTransform("b");
+        var s = DOTween.Sequence()
+            .Append(a.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear))
+            .Prepend(b.DOLocalMoveX(100, 0.5f).SetEase(Ease.Linear))
+            .SetEase(Ease.InQuad);
+        Assert.Equal(1f, s.Duration());
+        Run(30);   // half the time, a quarter of the timeline
+        Near(50, b.localPosition.X, 0.01f);
+        Near(0, a.localPosition.X);
+        Run(30);
+        Near(100, a.localPosition.X);
+    }
+
+    [Fact]
     public void SequenceCannotChangeOnceItPlays()
     {
         var box = NewTransform();

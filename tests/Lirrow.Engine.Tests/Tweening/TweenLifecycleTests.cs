@@ -219,6 +219,53 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
+    public void TweenKilledFromItsOwnCallbackStopsThere()
+    {
+        var box = NewTransform();
+        int steps = 0, kills = 0;
+        Tween? t = null;
+        t = box.DOLocalMoveX(100, 0.1f).SetLoops(-1, LoopType.Yoyo)
+            .OnStepComplete(() => { if (++steps == 2) t!.Kill(); })
+            .OnKill(() => kills++);
+        host.StepFrames(30);
+        Assert.Equal(2, steps);
+        Assert.Equal(1, kills);
+        Assert.Equal(0, box.localPosition.X);
+    }
+
+    [Fact]
+    public void KillingByTargetSparesTheTweenThatACompletionCallbackStarts()
+    {
+        var box = NewTransform();
+        Tween? next = null;
+        box.DOLocalMoveX(100, 0.5f).OnComplete(() => next = box.DOLocalMoveY(50, 0.5f));
+        Assert.Equal(1, DOTween.Kill(box, complete: true));
+        Assert.NotNull(next);
+        Assert.True(next!.IsActive());
+        host.StepFrames(30);
+        Assert.Equal(new Vector2(100, 50), box.localPosition);
+    }
+
+    [Fact]
+    public void SequenceCompletedFromItsOwnCallbackEndsOnce()
+    {
+        var box = NewTransform();
+        int completed = 0, last = 0;
+        Sequence? s = null;
+        s = DOTween.Sequence()
+            .Append(box.DOLocalMoveX(100, 0.5f))
+            .InsertCallback(0.25f, () => s!.Kill(complete: true))
+            .Append(box.DOLocalMoveY(100, 0.5f))
+            .AppendCallback(() => last++)
+            .OnComplete(() => completed++);
+        host.StepFrames(60);
+        Assert.Equal(new Vector2(100, 100), box.localPosition);
+        Assert.Equal(1, completed);
+        Assert.Equal(1, last);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void GotoPausesThereAndRestartGoesBackToTheStart()
     {
         var box = NewTransform();
