@@ -176,8 +176,8 @@ public sealed class SolverSearch
         if (shortest && depth[node] > seen[key[node]])
             return;
 
-        Expand(node);
         expanded++;
+        Expand(node);
         if (Result is not null)
             return;
         if (count >= options.NodeBudget)
