@@ -287,6 +287,12 @@ public static class BoardRules
         board = new int[rows.Count * Capacity];
         for (var t = 0; t < rows.Count; t++)
         {
+            if (rows[t] is null)
+            {
+                error = $"row {t} is missing";
+                board = [];
+                return false;
+            }
             if (!TryRowToSlots(rows[t], Tube(board.AsSpan(), t), out var why))
             {
                 error = $"row {t}: {why}";

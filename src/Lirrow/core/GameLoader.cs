@@ -182,6 +182,11 @@ public class GameLoader
         [NotNullWhen(false)] out string? error)
     {
         matrix = null;
+        if (text is null)
+        {
+            error = "the text is missing (null)";
+            return false;
+        }
         if (fixedRows < 0)
         {
             error = $"row count {fixedRows} is negative";
@@ -203,7 +208,7 @@ public class GameLoader
     {
         if (speciValue != 0)
             return speciValue;
-        var length = data.Trim().Length;
+        var length = (data ?? "").Trim().Length;
         var a = (length + 1) / 9;
         a -= length switch
         {

@@ -14,6 +14,10 @@ public static class Solver
     public static SolverResult Solve(ReadOnlySpan<int> board, SolverOptions? options = null) =>
         new SolverSearch(board, options).Run();
 
+    /// <summary>Solves separate slot arrays, one per tube (slot 0 the top), with the fast search.</summary>
+    public static SolverResult SolveSlots(IReadOnlyList<int[]> tubes, SolverOptions? options = null) =>
+        SolverSearch.ForSlots(tubes, options).Run();
+
     /// <summary>Solves a level matrix, proving the shortest solution when the node budget allows.</summary>
     public static SolverResult SolveOptimal(IReadOnlyList<IReadOnlyList<int>> rows, SolverOptions? options = null) =>
         new SolverSearch(rows, AsOptimal(options)).Run();

@@ -69,6 +69,17 @@ public sealed class SolverSearch
     {
     }
 
+    /// <summary>A run on separate slot arrays, one per tube (4 slots each, slot 0 the top).</summary>
+    public static SolverSearch ForSlots(IReadOnlyList<int[]> tubes, SolverOptions? options = null)
+    {
+        for (var t = 0; t < tubes.Count; t++)
+        {
+            if (tubes[t] is not { Length: BoardRules.Capacity })
+                return new SolverSearch(null, $"tube {t} is not {BoardRules.Capacity} slots", options);
+        }
+        return new SolverSearch(tubes.SelectMany(t => t).ToArray(), "", options);
+    }
+
     private SolverSearch(int[]? board, string error, SolverOptions? options)
     {
         this.options = options ?? new SolverOptions();

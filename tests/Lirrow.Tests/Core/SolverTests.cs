@@ -61,6 +61,14 @@ public class SolverTests
     }
 
     [Fact]
+    public void Slot_arrays_of_the_tube_views_solve_like_the_board()
+    {
+        var result = Solver.SolveSlots([Tube(0, 0, 0, 1), Tube(1, 1, 1, 0), Tube()]);
+
+        AssertWins(Board([0, 0, 0, 1], [1, 1, 1, 0], []), result);
+    }
+
+    [Fact]
     public void A_board_without_any_move_is_unsolvable()
     {
         var result = Solver.Solve(Board([0, 1, 0, 1], [1, 0, 1, 0]));
@@ -88,6 +96,8 @@ public class SolverTests
         Assert.Equal(SolverStatus.Invalid, Solver.Solve([[1, -3]]).Status);
         Assert.Equal(SolverStatus.Invalid, Solver.Solve([1, e, 1, 1, 1, 1, 1, e]).Status);
         Assert.Equal(SolverStatus.Invalid, Solver.Solve([e, e, 1]).Status);
+        Assert.Equal(SolverStatus.Invalid, Solver.SolveSlots([[e, 1, 1, 1], [e, 1]]).Status);
+        Assert.Equal(SolverStatus.Invalid, Solver.SolveSlots([[1, e, 1, 1], [e, e, e, 1]]).Status);
     }
 
     [Fact]
