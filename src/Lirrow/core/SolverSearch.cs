@@ -50,7 +50,7 @@ public sealed class SolverSearch
     private ulong[] key = [];
     private int count;
     private PriorityQueue<int, long> open = new();
-    private Dictionary<ulong, int> seen = [];
+    private PositionTable seen = new(1);
     private int workNode;
     private int nodeEstimate;
     private long expandedBefore;
@@ -184,7 +184,7 @@ public sealed class SolverSearch
             return;
         }
         // The shortest search may queue a position again when it finds a shorter way to it.
-        if (shortest && depth[node] > seen[key[node]])
+        if (shortest && seen.TryGetValue(key[node], out var best) && depth[node] > best)
             return;
 
         expanded++;
@@ -223,14 +223,14 @@ public sealed class SolverSearch
         carried = new byte[capacity];
         key = new ulong[capacity];
         open = new PriorityQueue<int, long>();
-        seen = [];
+        seen = new PositionTable(capacity);
 
         ulong rootKey = 0;
         for (var t = 0; t < tubeCount; t++)
             rootKey += Mix(TubeKey(BoardRules.Tube((ReadOnlySpan<int>)root, t)));
         root.CopyTo(work, 0);
         workNode = AddNode(-1, 0, 0, 0, rootKey);
-        seen[rootKey] = 0;
+        seen.Set(rootKey, 0);
         open.Enqueue(workNode, Priority(0, Estimate(work), workNode));
     }
 
@@ -238,24 +238,32 @@ public sealed class SolverSearch
     {
         LoadBoard(node);
         var board = work.AsSpan();
-        // Tubes with room, chained by top colour, so each source meets only the targets it may pour on.
+        // One pass over the tubes: their tops, the estimate with its bottom colours counted, and the
+        // tubes with room chained by top colour, so each source meets only the targets it may pour on.
         var firstEmpty = -1;
+        nodeEstimate = 0;
         for (var t = tubeCount - 1; t >= 0; t--)
         {
             var tube = BoardRules.Tube(board, t);
             units[t] = BoardRules.UnitCount(tube);
+            if (units[t] == 0)
+            {
+                firstEmpty = t;
+                continue;
+            }
             topColour[t] = BoardRules.TopColour(tube);
             topRun[t] = BoardRules.TopRun(tube);
-            if (units[t] == 0)
-                firstEmpty = t;
-            else if (units[t] < BoardRules.Capacity)
+            if (units[t] < BoardRules.Capacity)
             {
                 nextWithRoom[t] = roomByColour[topColour[t]];
                 roomByColour[topColour[t]] = t;
             }
+            var bottom = tube[BoardRules.Capacity - 1];
+            nodeEstimate += Breaks(tube);
+            if (++bottomCount[bottom] > tubesPerColour[bottom])
+                nodeEstimate++;
         }
 
-        nodeEstimate = CountBottoms(board);
         var g = depth[node] + 1;
         for (var s = 0; s < tubeCount && Result is null; s++)
         {
@@ -272,10 +280,11 @@ public sealed class SolverSearch
 
         for (var t = 0; t < tubeCount; t++)
         {
-            if (units[t] > 0)
-                roomByColour[topColour[t]] = -1;
+            if (units[t] == 0)
+                continue;
+            roomByColour[topColour[t]] = -1;
+            bottomCount[board[t * BoardRules.Capacity + BoardRules.Capacity - 1]] = 0;
         }
-        ClearBottoms(board);
     }
 
     private void TryMove(int node, int s, int t, int g)
@@ -289,7 +298,7 @@ public sealed class SolverSearch
         var childKey = rest + Mix(TubeKey(source)) + Mix(TubeKey(target));
         if (!seen.TryGetValue(childKey, out var best) || (shortest && g < best))
         {
-            seen[childKey] = g;
+            seen.Set(childKey, g);
             var estimate = nodeEstimate - breaksBefore + Breaks(source) + Breaks(target);
             var colour = topColour[s];
             if (n == units[s] && bottomCount[colour] > tubesPerColour[colour])
@@ -499,7 +508,7 @@ public sealed class SolverSearch
         };
         // A finished hint search should not keep its tables alive.
         open = new PriorityQueue<int, long>();
-        seen = [];
+        seen = new PositionTable(1);
         parent = move = depth = [];
         carried = [];
         key = [];
