@@ -7,9 +7,9 @@ namespace Lirrow.Core;
 /// </summary>
 internal sealed class PositionTable
 {
-    // Key 0 marks a free slot; a position whose key happens to be 0 is stored as this instead.
-    private const ulong ZeroKey = 0x8000_0000_0000_0001UL;
-
+    // Key 0 marks a free slot, so a position whose key happens to be 0 is kept aside.
+    private bool hasZero;
+    private int zeroValue;
     private ulong[] keys;
     private int[] values;
     private int mask;
@@ -28,7 +28,11 @@ internal sealed class PositionTable
 
     public bool TryGetValue(ulong key, out int value)
     {
-        key = key == 0 ? ZeroKey : key;
+        if (key == 0)
+        {
+            value = zeroValue;
+            return hasZero;
+        }
         for (var i = (int)key & mask; ; i = (i + 1) & mask)
         {
             if (keys[i] == key)
@@ -47,7 +51,13 @@ internal sealed class PositionTable
     /// <summary>Sets the value of a key, adding the key when it is new.</summary>
     public void Set(ulong key, int value)
     {
-        key = key == 0 ? ZeroKey : key;
+        if (key == 0)
+        {
+            Count += hasZero ? 0 : 1;
+            hasZero = true;
+            zeroValue = value;
+            return;
+        }
         var i = (int)key & mask;
         while (keys[i] != 0 && keys[i] != key)
             i = (i + 1) & mask;
