@@ -15,8 +15,9 @@ namespace Lirrow.Core;
 /// </para>
 /// <para>
 /// Positions are told apart as a multiset of tubes (tube order does not matter), by a 64-bit
-/// order-free hash; positions are not stored, only the move that reached them, and a position is
-/// rebuilt by replaying moves from the start. Moves that carry nothing, a one-colour tube poured into
+/// order-free hash; positions are not stored, only the move that reached them and the units it
+/// carried, and a position is rebuilt from the one before by taking moves back and replaying them
+/// along the search tree. Moves that carry nothing, a one-colour tube poured into
 /// an empty tube, and all empty targets but the first are not tried: none leads to a new position.
 /// </para>
 /// </summary>
@@ -438,10 +439,15 @@ public sealed class SolverSearch
         return breaks;
     }
 
+    /// <summary>
+    /// Queue order: lowest weighted length first, then the smallest estimate, then the newest
+    /// position. Each part is clamped to its bits so that huge searches keep a sound order.
+    /// </summary>
     private long Priority(int g, int estimate, int node)
     {
         var weight = shortest ? 1 : FastWeight;
-        var rank = (long)(g + weight * estimate) * 4096 + estimate;
+        var length = Math.Min((long)g + (long)weight * estimate, (1L << 19) - 1);
+        var rank = length * 4096 + Math.Min(estimate, 4095);
         return (rank << 32) - node;
     }
 
