@@ -64,10 +64,6 @@ public static class Solver
         return true;
     }
 
-    private static SolverOptions AsOptimal(SolverOptions? options) => new()
-    {
-        NodeBudget = options?.NodeBudget ?? SolverOptions.DefaultNodeBudget,
-        TimeBudget = options?.TimeBudget,
-        Optimal = true,
-    };
+    private static SolverOptions AsOptimal(SolverOptions? options) =>
+        (options ?? new SolverOptions()) with { Optimal = true };
 }

@@ -1,7 +1,7 @@
 namespace Lirrow.Core;
 
 /// <summary>Budgets and mode of a solver run.</summary>
-public sealed class SolverOptions
+public sealed record SolverOptions
 {
     /// <summary>Default of <see cref="NodeBudget"/>.</summary>
     public const int DefaultNodeBudget = 2_000_000;

@@ -259,10 +259,7 @@ public sealed class SolverSearch
                 nextWithRoom[t] = roomByColour[topColour[t]];
                 roomByColour[topColour[t]] = t;
             }
-            var bottom = tube[BoardRules.Capacity - 1];
-            nodeEstimate += Breaks(tube);
-            if (++bottomCount[bottom] > tubesPerColour[bottom])
-                nodeEstimate++;
+            nodeEstimate += EstimateTube(tube);
         }
 
         var g = depth[node] + 1;
@@ -281,11 +278,10 @@ public sealed class SolverSearch
 
         for (var t = 0; t < tubeCount; t++)
         {
-            if (units[t] == 0)
-                continue;
-            roomByColour[topColour[t]] = -1;
-            bottomCount[board[t * BoardRules.Capacity + BoardRules.Capacity - 1]] = 0;
+            if (units[t] > 0)
+                roomByColour[topColour[t]] = -1;
         }
+        ClearBottoms(board);
     }
 
     private void TryMove(int node, int s, int t, int g)
@@ -386,7 +382,9 @@ public sealed class SolverSearch
     /// </summary>
     private int Estimate(ReadOnlySpan<int> board)
     {
-        var estimate = CountBottoms(board);
+        var estimate = 0;
+        for (var t = 0; t < tubeCount; t++)
+            estimate += EstimateTube(BoardRules.Tube(board, t));
         ClearBottoms(board);
         return estimate;
     }
@@ -400,21 +398,14 @@ public sealed class SolverSearch
         saved.CopyTo(bottomCount, 0);
     }
 
-    /// <summary>The estimate of the board, leaving its bottom colours counted in <see cref="bottomCount"/>.</summary>
-    private int CountBottoms(ReadOnlySpan<int> board)
+    /// <summary>One tube's share of the estimate; counts its bottom colour in <see cref="bottomCount"/>.</summary>
+    private int EstimateTube(ReadOnlySpan<int> tube)
     {
-        var estimate = 0;
-        for (var t = 0; t < tubeCount; t++)
-        {
-            var tube = BoardRules.Tube(board, t);
-            var bottom = tube[BoardRules.Capacity - 1];
-            if (bottom == BoardRules.Empty)
-                continue;
-            estimate += Breaks(tube);
-            if (++bottomCount[bottom] > tubesPerColour[bottom])
-                estimate++;
-        }
-        return estimate;
+        var bottom = tube[BoardRules.Capacity - 1];
+        if (bottom == BoardRules.Empty)
+            return 0;
+        var excess = ++bottomCount[bottom] > tubesPerColour[bottom] ? 1 : 0;
+        return Breaks(tube) + excess;
     }
 
     private void ClearBottoms(ReadOnlySpan<int> board)
