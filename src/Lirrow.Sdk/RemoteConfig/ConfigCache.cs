@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -16,6 +17,9 @@ internal sealed class ConfigCache
 {
     public const string FileName = "remote-config.json";
     const int Format = 1;
+
+    // Plain text in the file (Japanese hints, quotes inside records) rather than \u escapes.
+    static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly Action<string> log;
     bool writable = true;
@@ -63,7 +67,7 @@ internal sealed class ConfigCache
         };
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, Readable));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
