@@ -272,10 +272,10 @@ public sealed class RemoteConfigServiceTests : IDisposable
         }
     }
 
-    public enum Completion { CallbackWithoutSource, CallbackFromServer, TaskFromServer }
+    public enum Completion { CallbackWhenThrottled, CallbackFromServer, TaskFromServer }
 
     [Theory]
-    [InlineData(Completion.CallbackWithoutSource)]
+    [InlineData(Completion.CallbackWhenThrottled)]
     [InlineData(Completion.CallbackFromServer)]
     [InlineData(Completion.TaskFromServer)]
     public void Completions_run_on_a_thread_of_the_service_never_the_callers_nor_its_context(Completion form)
@@ -283,12 +283,22 @@ public sealed class RemoteConfigServiceTests : IDisposable
         // The server holds its answer until the caller has registered its completion, so a task
         // continuation asked to run synchronously runs on whichever thread ends the fetch.
         var registered = new TaskCompletionSource();
-        var source = form == Completion.CallbackWithoutSource ? null : Serve(new LoopbackServer(async (c, _) =>
+        // A throttled fetch is answered without any work, the quickest way a completion could
+        // slip onto the caller's thread.
+        RemoteConfigService service;
+        if (form == Completion.CallbackWhenThrottled)
         {
-            await registered.Task;
-            await LoopbackServer.Reply(c, 200, """{"a":"1"}""");
-        })).Url;
-        var service = Create(source);
+            service = Create(WriteSourceFile("""{"a":"1"}"""), TimeSpan.FromHours(1));
+            Assert.True(Fetch(service));
+        }
+        else
+        {
+            service = Create(Serve(new LoopbackServer(async (c, _) =>
+            {
+                await registered.Task;
+                await LoopbackServer.Reply(c, 200, """{"a":"1"}""");
+            })).Url);
+        }
         var context = new RecordingContext();
         int caller = 0, completion = 0;
         var thread = new Thread(() =>
