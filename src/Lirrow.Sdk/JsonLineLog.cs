@@ -36,7 +36,7 @@ public sealed class JsonLineLog
     public bool Append(JsonObject line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var bytes = Encoding.UTF8.GetBytes(line.ToJsonString() + "\n");
+        var bytes = Encoding.UTF8.GetBytes(line.ToJsonString(SdkJson.Readable) + "\n");
         lock (gate)
         {
             try

@@ -41,7 +41,7 @@ public sealed class AnalyticsService
 
     /// <summary>Logs one event; true when its line was written.</summary>
     public bool LogEvent(string name, params (string Key, object? Value)[] parameters) =>
-        LogEvent(name, parameters.Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)));
+        LogEvent(name, (parameters ?? []).Select(p => new KeyValuePair<string, object?>(p.Key, p.Value)));
 
     /// <summary>Logs one event; true when its line was written.</summary>
     public bool LogEvent(string name, IDictionary<string, object?> parameters) =>

@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -17,9 +16,6 @@ internal sealed class ConfigCache
 {
     public const string FileName = "remote-config.json";
     const int Format = 1;
-
-    // Plain text in the file (Japanese hints, quotes inside records) rather than \u escapes.
-    static readonly JsonSerializerOptions Readable = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     readonly Action<string> log;
     bool writable = true;
@@ -67,7 +63,7 @@ internal sealed class ConfigCache
         };
         try
         {
-            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, Readable));
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, SdkJson.Readable));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

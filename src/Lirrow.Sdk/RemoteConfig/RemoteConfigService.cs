@@ -230,6 +230,5 @@ public sealed class RemoteConfigService : IDisposable
         var running = Volatile.Read(ref inFlight);
         running?.Wait(TimeSpan.FromSeconds(5));
         source.Dispose();
-        closing.Dispose();
     }
 }

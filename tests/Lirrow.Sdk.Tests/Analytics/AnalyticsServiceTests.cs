@@ -20,7 +20,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         var analytics = Create();
         Assert.True(analytics.LogEvent("level_won", ("level", 12), ("skin", "egg"), ("ratio", 0.5), ("first", true),
-            ("none", null), ("big", long.MaxValue), ("shop", DayOfWeek.Sunday)));
+            ("none", null), ("big", long.MaxValue), ("shop", DayOfWeek.Sunday), ("hint", "ヒント\n二行目")));
         clock.Now = ManualClock.Start.AddSeconds(1);
         Assert.True(analytics.LogEvent("undo_button"));
         Assert.True(analytics.LogEvent("nextlv_button", new Dictionary<string, object?> { ["level"] = 13 }));
@@ -43,6 +43,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(p.ContainsKey("none") && p["none"] is null);
         Assert.Equal(long.MaxValue, (long)p["big"]!);
         Assert.Equal("Sunday", (string)p["shop"]!);
+        Assert.Equal("ヒント\n二行目", (string)p["hint"]!);
         Assert.Equal(13, (int)events[2].Parameters["level"]!);
     }
 
