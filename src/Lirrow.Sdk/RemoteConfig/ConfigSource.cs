@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Lirrow.Sdk.RemoteConfig;
+
+/// <summary>
+/// The place values are fetched from: a web address (http or https only), a local JSON file,
+/// or nothing. Reading never throws: it hands back the answer's bytes or a readable reason.
+/// </summary>
+internal sealed class ConfigSource : IDisposable
+{
+    readonly Uri? address;
+    readonly string? filePath;
+    readonly string? refusal;
+    readonly HttpClient? http;
+
+    ConfigSource(Uri? address, string? filePath, string? refusal, TimeSpan timeout)
+    {
+        this.address = address;
+        this.filePath = filePath;
+        this.refusal = refusal;
+        if (address != null)
+        {
+            var handler = new SocketsHttpHandler { ConnectTimeout = timeout, MaxAutomaticRedirections = 5 };
+            http = new HttpClient(handler)
+            {
+                Timeout = System.Threading.Timeout.InfiniteTimeSpan, // the fetch's own time-out covers the whole read
+                MaxResponseContentBufferSize = ConfigDocument.MaxBytes,
+            };
+        }
+    }
+
+    /// <summary>
+    /// Reads the source setting: anything with "://" is an address and must be http or https;
+    /// anything else non-empty is a file path; null or empty is no source.
+    /// </summary>
+    public static ConfigSource Create(string? source, TimeSpan timeout)
+    {
+        if (string.IsNullOrWhiteSpace(source)) return new ConfigSource(null, null, "no source", timeout);
+        source = source.Trim();
+        if (source.Contains("://", StringComparison.Ordinal))
+        {
+            if (!Uri.TryCreate(source, UriKind.Absolute, out var uri))
+                return new ConfigSource(null, null, "the source address \"" + source + "\" is not a valid address", timeout);
+            if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+                return new ConfigSource(null, null, "the source scheme \"" + uri.Scheme + "\" is not supported (only http and https)", timeout);
+            return new ConfigSource(uri, null, null, timeout);
+        }
+        try
+        {
+            return new ConfigSource(null, Path.GetFullPath(source), null, timeout);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return new ConfigSource(null, null, "the source path \"" + source + "\" is not valid", timeout);
+        }
+    }
+
+    /// <summary>The answer's bytes, or null and the reason in <paramref name="error"/>.</summary>
+    public async Task<(byte[]? Body, string? Error)> ReadAsync(TimeSpan timeout, CancellationToken closing)
+    {
+        if (refusal != null) return (null, refusal);
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(closing);
+        timer.CancelAfter(timeout);
+        try
+        {
+            return http != null
+                ? await ReadAddressAsync(timer.Token).ConfigureAwait(false)
+                : await ReadFileAsync(timer.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (closing.IsCancellationRequested)
+        {
+            return (null, "the service was closed");
+        }
+        catch (OperationCanceledException)
+        {
+            return (null, "timed out after " + timeout.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms");
+        }
+        catch (HttpRequestException e)
+        {
+            return (null, "request failed: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, "could not read " + filePath + ": " + e.Message);
+        }
+    }
+
+    async Task<(byte[]?, string?)> ReadAddressAsync(CancellationToken token)
+    {
+        using var response = await http!.GetAsync(address, token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode)
+            return (null, "the server answered " + (int)response.StatusCode + " " + response.ReasonPhrase);
+        return (await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false), null);
+    }
+
+    async Task<(byte[]?, string?)> ReadFileAsync(CancellationToken token)
+    {
+        if (!File.Exists(filePath)) return (null, "the source file " + filePath + " does not exist");
+        if (new FileInfo(filePath).Length > ConfigDocument.MaxBytes)
+            return (null, "the source file " + filePath + " is larger than " + ConfigDocument.MaxBytes + " bytes");
+        return (await File.ReadAllBytesAsync(filePath, token).ConfigureAwait(false), null);
+    }
+
+    public void Dispose() => http?.Dispose();
+}
