@@ -51,7 +51,7 @@ public static class SplashScene
             bob.phase = i * 0.17f;
         }
 
-        var title = Label(root.transform, "Title", Title, TitlePosition, new Vector2(1000, 400), 330, Color.white);
+        var title = Label(root.transform, "Title", Title, TitlePosition, new Vector2(1000, 440), 330, Color.white);
         var outline = title.gameObject.AddComponent<Outline>();
         outline.effectColor = SplashArt.TitleOutline;
         outline.effectDistance = new Vector2(7, -7);
