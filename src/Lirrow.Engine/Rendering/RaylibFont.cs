@@ -12,7 +12,11 @@ public static class RaylibFont
     public const int BaseSize = 96;
 
     /// <summary>Makes <see cref="Font.Load"/> read real glyph advances.</summary>
-    public static void Install() => Font.MetricsLoader = ReadMetrics;
+    public static void Install()
+    {
+        RaylibLog.Install();
+        Font.MetricsLoader = ReadMetrics;
+    }
 
     /// <summary>Glyph advances of the given codepoints at <see cref="BaseSize"/>; null when the file is not a font.</summary>
     public static unsafe IFontMetrics? ReadMetrics(string path, IReadOnlyList<int> codepoints)

@@ -21,6 +21,7 @@ public sealed unsafe class Renderer : IDisposable
     readonly ImageDrawer images;
     readonly TextDrawer texts;
     readonly ParticleDrawer particles;
+    readonly HashSet<int> faulted = new();
     Matrix3x2 canvasToScreen;
     int frames;
     bool disposed;
@@ -86,13 +87,24 @@ public sealed unsafe class Renderer : IDisposable
             {
                 if (comps[i] is not Graphic { isActiveAndEnabled: true } graphic) continue;
                 BeginLocal(m);
-                switch (graphic)
+                try
                 {
-                    case Image image: images.Draw(image, rect, alpha); break;
-                    case Text text: texts.Draw(text, rect, alpha); break;
-                    case ParticleBurst burst: particles.Draw(burst, alpha); break;
+                    switch (graphic)
+                    {
+                        case Image image: images.Draw(image, rect, alpha); break;
+                        case Text text: texts.Draw(text, rect, alpha); break;
+                        case ParticleBurst burst: particles.Draw(burst, alpha); break;
+                    }
                 }
-                Rlgl.PopMatrix();
+                catch (Exception e)
+                {
+                    // one broken graphic must not take the frame down; it is reported once
+                    if (faulted.Add(graphic.InstanceId)) Debug.LogException(e);
+                }
+                finally
+                {
+                    Rlgl.PopMatrix();
+                }
             }
             var kids = t.children;
             for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], m, alpha);

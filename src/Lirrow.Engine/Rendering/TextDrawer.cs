@@ -69,7 +69,7 @@ internal sealed class TextDrawer : IDisposable
             {
                 int cp = chars[i];
                 if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) cp = char.ConvertToUtf32(chars[i], chars[++i]);
-                if (cp > 32 && atlas.TryGetGlyph(cp, out var src, out var ox, out var oy))
+                if (cp > 32 && font.Metrics.HasGlyph(cp) && atlas.TryGetGlyph(cp, out var src, out var ox, out var oy))
                 {
                     var dst = new Rectangle(penX + ox * k, top + oy * k, src.Width * k, src.Height * k);
                     Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0f, tint);
