@@ -13,8 +13,11 @@ public static class DrawOrder
     public static List<Transform> Roots(World world)
     {
         roots.Clear();
-        foreach (var r in world.SceneRoots) roots.Add(r);
-        foreach (var r in world.KeepAliveRoots) roots.Add(r);
+        // index loops: a foreach over the read-only lists would box an enumerator every frame
+        var scene = world.SceneRoots;
+        for (int i = 0; i < scene.Count; i++) roots.Add(scene[i]);
+        var alive = world.KeepAliveRoots;
+        for (int i = 0; i < alive.Count; i++) roots.Add(alive[i]);
         // insertion sort keeps equal orders in place and allocates nothing
         for (int i = 1; i < roots.Count; i++)
         {

@@ -1,0 +1,277 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// Runs the game's frame loop in a Raylib window: resizable, F11 for full screen, the target frame
+/// rate from <see cref="Application.targetFrameRate"/>, the game paused while minimised, quit hooks
+/// when the window closes. Each frame: window size and devices into <see cref="Input.State"/>, one
+/// world frame, drawing, then the input's per-frame flags are cleared.
+/// </summary>
+/// <example>
+/// var host = new WindowHost();
+/// host.World.Scenes.Register("Start", BuildStart);
+/// return host.Run();
+/// </example>
+public sealed class WindowHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
+    /// <summary>Exit code of <see cref="Run"/> when no window could be opened or a screenshot failed.</summary>
+    public const int ExitFailure = 1;
+
+    static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeyMap();
+
+    readonly StringBuilder typed = new();
+    string? capturePath;
+    float captureAfter;
+    bool quitRequested;
+
+    public WindowHost(int width = DefaultWidth, int height = DefaultHeight)
+    {
+        Width = width;
+        Height = height;
+        World = World.Reset();
+        Input = new InputState();
+        Engine.Input.State = Input;
+        Events = World.GetSystem<EventSystem>();
+    }
+
+    /// <summary>The host whose window is open, for code that must reach it (quitting).</summary>
+    public static WindowHost? Current { get; private set; }
+
+    public World World { get; }
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+    /// <summary>The renderer while the window is open.</summary>
+    public Renderer? Renderer { get; private set; }
+    public int Width { get; set; }
+    public int Height { get; set; }
+    public string Title { get; set; } = Application.productName;
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; set; }
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+    public bool Minimised { get; private set; }
+
+    /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
+    public void CaptureAfter(string path, float gameSeconds)
+    {
+        capturePath = path;
+        captureAfter = Math.Max(0f, gameSeconds);
+    }
+
+    /// <summary>Ends the loop after the current frame; the quit hooks run.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Opens the window, loads the first registered scene unless one is loaded, and runs until
+    /// the window closes, <see cref="Quit"/>, the frame limit or the screenshot. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitFailure;
+        }
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitFailure;
+        }
+
+        var oldCapture = Services.ScreenCapture;
+        var oldClipboard = Services.Clipboard;
+        var oldAudio = Audio.Device;
+        var capture = new RaylibScreenCapture();
+        var audio = new RaylibAudioDevice();
+        Services.ScreenCapture = capture;
+        Services.Clipboard = new WindowClipboard();
+        Audio.Device = audio;
+        Renderer = new Renderer();
+        Current = this;
+        try
+        {
+            FitToMonitor();
+            Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+            Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
+            return Loop(capture);
+        }
+        finally
+        {
+            Current = null;
+            Renderer.Dispose();
+            Renderer = null;
+            audio.Dispose();
+            Audio.Device = oldAudio;
+            Services.ScreenCapture = oldCapture;
+            Services.Clipboard = oldClipboard;
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop(RaylibScreenCapture capture)
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
+        int exitCode = 0, fps = -1;
+        bool resumed = false;
+        while (!quitRequested && !Raylib.WindowShouldClose())
+        {
+            if (Application.targetFrameRate != fps)
+            {
+                fps = Application.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, fps));
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            bool minimised = Raylib.IsWindowMinimized();
+            if (minimised != Minimised)
+            {
+                Minimised = minimised;
+                World.ApplicationPause(minimised);
+                resumed = !minimised;
+            }
+            if (Minimised)
+            {
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(0.1);
+                continue;
+            }
+
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReadInput();
+            float dt = Raylib.GetFrameTime();
+            if (resumed)
+            {
+                // the time spent minimised is not game time
+                dt = Math.Min(dt, 1f / 60f);
+                resumed = false;
+            }
+            World.Frame(dt);
+            Frames++;
+
+            Raylib.BeginDrawing();
+            Renderer!.Render(World);
+            capture.TakePending();
+            bool shoot = capturePath != null && World.Time.time >= captureAfter;
+            if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
+            Raylib.EndDrawing();
+            Input.BeginFrame();
+
+            if (shoot || (MaxFrames > 0 && Frames >= MaxFrames)) break;
+        }
+        World.ApplicationQuit();
+        return exitCode;
+    }
+
+    /// <summary>Keeps the window inside a smaller screen, at the same shape.</summary>
+    void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float k = MathF.Min(1f, MathF.Min((mw - 40) / (float)Width, (mh - 40) / (float)Height));
+        if (k >= 1f || k <= 0f) return;
+        int w = (int)(Width * k), h = (int)(Height * k);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    // ---- input ----
+
+    void ReadInput()
+    {
+        foreach (var (code, key) in Keys) Apply(code, Raylib.IsKeyPressed(key), Raylib.IsKeyDown(key));
+        bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        Apply(KeyCode.Return, enter, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            bool pressed = Raylib.IsMouseButtonPressed(button), down = Raylib.IsMouseButtonDown(button);
+            if (pressed || down) Input.SetButton(b, true);
+            if (!down) Input.SetButton(b, false);
+        }
+        var mouse = Raylib.GetMousePosition();
+        Input.ScreenPosition = mouse;
+        Input.PointerPosition = Screen.ScreenToCanvas(mouse);
+        Input.ScrollDelta += Raylib.GetMouseWheelMove();
+
+        typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
+        if (enter) typed.Append('\n');
+        if (typed.Length > 0) Input.TypedText = typed.ToString();
+    }
+
+    /// <summary>A key pressed and released within one frame still counts as pressed that frame.</summary>
+    void Apply(KeyCode code, bool pressed, bool down)
+    {
+        if (pressed || down) Input.SetKey(code, true);
+        if (!down) Input.SetKey(code, false);
+    }
+
+    static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.BackQuote, KeyboardKey.Grave), (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.Comma, KeyboardKey.Comma), (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
+        };
+        for (int i = 0; i < 10; i++) map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++) map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    // ---- display check ----
+
+    /// <summary>
+    /// Raylib crashes inside InitWindow when there is no display, so on X11 systems the display is
+    /// opened once here first.
+    /// </summary>
+    static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        try
+        {
+            var handle = XOpenDisplay(IntPtr.Zero);
+            if (handle == IntPtr.Zero) return false;
+            XCloseDisplay(handle);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;   // no X library to ask: let the window try
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>The system clipboard through the window.</summary>
+    sealed class WindowClipboard : IClipboard
+    {
+        public string GetText() => Raylib.GetClipboardText_() ?? "";
+        public void SetText(string text) => Raylib.SetClipboardText(text ?? "");
+    }
+}

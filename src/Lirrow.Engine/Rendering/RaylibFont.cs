@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Lirrow.Engine;
+
+/// <summary>
+/// Reads font files with Raylib's glyph loader. The metrics reader needs no window, so headless runs
+/// and tests measure text with the real glyph advances the window draws with.
+/// </summary>
+public static class RaylibFont
+{
+    /// <summary>Pixel size glyphs are read and packed at; drawn sizes scale from it.</summary>
+    public const int BaseSize = 96;
+
+    /// <summary>Makes <see cref="Font.Load"/> read real glyph advances.</summary>
+    public static void Install()
+    {
+        RaylibLog.Install();
+        Font.MetricsLoader = ReadMetrics;
+    }
+
+    /// <summary>Glyph advances of the given codepoints at <see cref="BaseSize"/>; null when the file is not a font.</summary>
+    public static unsafe IFontMetrics? ReadMetrics(string path, IReadOnlyList<int> codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var cps = codepoints.ToArray();
+        if (cps.Length == 0) return null;
+        if (!FontFile.IsReadable(bytes))
+        {
+            Debug.LogWarning($"font {path}: not a complete font file");
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            var advances = new Dictionary<int, float>(cps.Length);
+            for (int i = 0; i < cps.Length; i++)
+            {
+                ref var g = ref glyphs[i];
+                if (Exists(g)) advances[cps[i]] = g.AdvanceX;
+            }
+            return advances.Count == 0 ? null : new GlyphMetrics(BaseSize, advances);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
+
+    /// <summary>The loader leaves codepoints the font lacks with no advance and no picture.</summary>
+    internal static bool Exists(in GlyphInfo g) => g.AdvanceX > 0 || g.Image.Width > 0;
+
+    sealed class GlyphMetrics : IFontMetrics
+    {
+        readonly Dictionary<int, float> advances;
+
+        public GlyphMetrics(float baseSize, Dictionary<int, float> advances)
+        {
+            BaseSize = baseSize;
+            this.advances = advances;
+        }
+
+        public float BaseSize { get; }
+        public float Advance(int codepoint) => advances.TryGetValue(codepoint, out var a) ? a : 0f;
+        public bool HasGlyph(int codepoint) => advances.ContainsKey(codepoint);
+    }
+}

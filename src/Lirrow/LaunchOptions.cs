@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+using Lirrow.Engine;
+
+namespace Lirrow;
+
+/// <summary>
+/// What the command line asks for. Each option is one line of <see cref="Options"/>: its name, the
+/// name of its value (none for a switch), its help and what it sets. Values follow the option
+/// ("--seed 7") or are joined to it ("--seed=7").
+/// </summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Exit code for a command line that cannot be run.</summary>
+    public const int ExitUsage = 2;
+    public const float DefaultScreenshotAfter = 3f;
+
+    public bool Headless;
+    public string DataDir = Application.DefaultDataFolder();
+    public int? Seed;
+    public string? ScreenshotPath;
+    public float ScreenshotAfter = DefaultScreenshotAfter;
+    public int? Frames;
+    public bool Help;
+
+    bool afterGiven;
+
+    sealed record Option(string Name, string? Value, string Help, Func<LaunchOptions, string, string?> Apply);
+
+    static readonly Option[] Options =
+    {
+        Switch("--headless", "run the game without a window", o => o.Headless = true),
+        Text("--data-dir", "DIR", "folder for everything the game writes (default: the per-user data folder)", (o, v) => o.DataDir = v),
+        Whole("--seed", "N", "seed of the game's randomness, to replay a run", int.MinValue, (o, v) => o.Seed = v),
+        Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
+        Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
+        Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
+        Switch("--help", "show this help and exit", o => o.Help = true),
+    };
+
+    /// <summary>Reads the command line; false with a one-line reason when it cannot be run.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "-?") arg = "--help";
+            string name = arg, joined = "";
+            bool hasJoined = false;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                joined = arg[(eq + 1)..];
+                hasJoined = true;
+            }
+            var option = Find(name);
+            if (option == null)
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+            string value = "";
+            if (option.Value == null)
+            {
+                if (hasJoined)
+                {
+                    error = $"{option.Name} takes no value";
+                    return false;
+                }
+            }
+            else if (hasJoined) value = joined;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else
+            {
+                error = $"{option.Name} needs a value ({option.Value})";
+                return false;
+            }
+            if (option.Value != null && value.Length == 0)
+            {
+                error = $"{option.Name} needs a value ({option.Value})";
+                return false;
+            }
+            var problem = option.Apply(options, value);
+            if (problem != null)
+            {
+                error = $"{option.Name}: {problem}";
+                return false;
+            }
+        }
+        return options.Check(out error);
+    }
+
+    bool Check(out string error)
+    {
+        error = "";
+        if (Help) return true;
+        if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
+        else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
+        return error.Length == 0;
+    }
+
+    static Option? Find(string name)
+    {
+        foreach (var o in Options)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>The help text.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"{Application.productName} {Application.version}: a colour-sorting puzzle.");
+        sb.AppendLine();
+        sb.AppendLine("usage: Lirrow [options]");
+        sb.AppendLine();
+        int width = 0;
+        foreach (var o in Options) width = Math.Max(width, Left(o).Length);
+        foreach (var o in Options) sb.Append("  ").Append(Left(o).PadRight(width + 2)).AppendLine(o.Help);
+        sb.AppendLine();
+        sb.AppendLine("Without options the game opens its window.");
+        return sb.ToString();
+    }
+
+    static string Left(Option o) => o.Value == null ? o.Name : o.Name + " " + o.Value;
+
+    // ---- kinds of option ----
+
+    static Option Switch(string name, string help, Action<LaunchOptions> set) =>
+        new(name, null, help, (o, _) => { set(o); return null; });
+
+    static Option Text(string name, string value, string help, Action<LaunchOptions, string> set) =>
+        new(name, value, help, (o, v) => { set(o, v); return null; });
+
+    static Option Whole(string name, string value, string help, int min, Action<LaunchOptions, int> set) =>
+        new(name, value, help, (o, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"'{v}' is not a whole number";
+            if (n < min) return $"{n} is less than {min}";
+            set(o, n);
+            return null;
+        });
+
+    static Option Seconds(string name, string value, string help, Action<LaunchOptions, float> set) =>
+        new(name, value, help, (o, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s)) return $"'{v}' is not a number of seconds";
+            if (s < 0) return "seconds cannot be negative";
+            set(o, s);
+            return null;
+        });
+}

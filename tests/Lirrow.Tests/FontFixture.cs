@@ -1,0 +1,20 @@
+using Lirrow.Engine;
+
+namespace Lirrow.Tests;
+
+/// <summary>The game's bundled font with its real glyph metrics, read once for all tests.</summary>
+public static class FontFixture
+{
+    static Font? font;
+
+    public static Font Bundled
+    {
+        get
+        {
+            if (font != null) return font;
+            RaylibFont.Install();
+            font = Font.Load(GameAssets.FontPath(GameAssets.DefaultFontFile));
+            return font;
+        }
+    }
+}

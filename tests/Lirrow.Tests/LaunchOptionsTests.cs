@@ -1,0 +1,99 @@
+using Lirrow.Engine;
+
+namespace Lirrow.Tests;
+
+public class LaunchOptionsTests
+{
+    static LaunchOptions Parse(params string[] args)
+    {
+        Assert.True(LaunchOptions.TryParse(args, out var o, out var error), error);
+        return o;
+    }
+
+    static string Reject(params string[] args)
+    {
+        Assert.False(LaunchOptions.TryParse(args, out _, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+        return error;
+    }
+
+    [Fact]
+    public void No_flags_opens_the_window_with_the_default_data_folder()
+    {
+        var o = Parse();
+        Assert.False(o.Headless);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Equal(Application.DefaultDataFolder(), o.DataDir);
+    }
+
+    [Fact]
+    public void Every_flag_is_read_in_both_spellings()
+    {
+        var o = Parse("--headless", "--data-dir", "/tmp/d", "--seed", "-42", "--frames=7");
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(7, o.Frames);
+
+        var s = Parse("--screenshot=/tmp/a b.png", "--after", "1.5", "--data-dir=/x");
+        Assert.Equal("/tmp/a b.png", s.ScreenshotPath);
+        Assert.Equal(1.5f, s.ScreenshotAfter);
+        Assert.Equal("/x", s.DataDir);
+
+        Assert.Equal(LaunchOptions.DefaultScreenshotAfter, Parse("--screenshot", "x.png").ScreenshotAfter);
+        Assert.True(Parse("--help").Help);
+        Assert.True(Parse("-h").Help);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '--seed-x'", "--seed-x=3")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--frames needs a value", "--frames=")]
+    [InlineData("'abc' is not a whole number", "--seed", "abc")]
+    [InlineData("'99999999999' is not a whole number", "--seed", "99999999999")]
+    [InlineData("0 is less than 1", "--frames", "0")]
+    [InlineData("'2.5' is not a whole number", "--frames", "2.5")]
+    [InlineData("cannot be negative", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("'NaN' is not a number", "--screenshot", "a.png", "--after", "NaN")]
+    [InlineData("'soon' is not a number", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--after goes with --screenshot", "--after", "2")]
+    [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
+        Assert.Contains(reason, Reject(args));
+
+    [Fact]
+    public void A_bad_command_line_exits_with_code_2_and_help_with_0()
+    {
+        var err = Console.Error;
+        var output = Console.Out;
+        var captured = new StringWriter();
+        try
+        {
+            Console.SetError(captured);
+            Console.SetOut(TextWriter.Null);
+            Assert.Equal(LaunchOptions.ExitUsage, Program.Main(new[] { "--nope" }));
+            Assert.Equal(0, Program.Main(new[] { "--help" }));
+        }
+        finally
+        {
+            Console.SetError(err);
+            Console.SetOut(output);
+        }
+        Assert.Contains("--nope", captured.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var usage = LaunchOptions.Usage();
+        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--help" })
+            Assert.Contains(flag, usage);
+    }
+}

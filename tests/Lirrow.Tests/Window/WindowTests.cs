@@ -1,0 +1,84 @@
+using System.Numerics;
+using Lirrow.Engine;
+using Lirrow.Scenes;
+
+namespace Lirrow.Tests.Window;
+
+/// <summary>The real game in its window, judged from the screenshot it saves.</summary>
+public sealed class WindowTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), $"lirrow-window-{Environment.ProcessId}-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    string[] Args(params string[] more) => more.Concat(new[] { "--data-dir", Path.Combine(dir, "data") }).ToArray();
+
+    [WindowFact]
+    public void The_start_up_screen_shows_the_title_over_the_sky_and_a_filling_bar()
+    {
+        var png = Path.Combine(dir, "shots", "splash.png");   // the folder does not exist yet
+        var (code, _, stderr) = GameProcess.Run(Args("--screenshot", png, "--after", "2"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var shot = Png.Read(png);
+        Assert.InRange(shot.Width / (float)shot.Height, 0.55f, 0.575f);
+        float scale = MathF.Min(shot.Width / Canvas.ReferenceResolution.X, shot.Height / Canvas.ReferenceResolution.Y);
+        (int x, int y) At(Vector2 canvas) => ((int)(shot.Width / 2f + canvas.X * scale), (int)(shot.Height / 2f - canvas.Y * scale));
+
+        // the sky: deep blue at the top, coral at the bottom
+        var top = shot[shot.Width / 2, 2];
+        var bottom = shot[shot.Width / 2, shot.Height - 3];
+        Assert.True(top.b > top.r && Luma(top) < 80, $"top of the sky is {top}");
+        Assert.True(bottom.r > bottom.b && Luma(bottom) > Luma(top) + 60, $"bottom of the sky is {bottom}");
+
+        // the title: white letters with a dark outline, over the sky
+        var (x0, y0) = At(SplashScene.TitlePosition + new Vector2(-380, 120));
+        var (x1, y1) = At(SplashScene.TitlePosition + new Vector2(380, -120));
+        int white = 0, outline = 0, area = (x1 - x0) * (y1 - y0);
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var p = shot[x, y];
+                if (p.r > 235 && p.g > 235 && p.b > 235) white++;
+                else if (Luma(p) < 45) outline++;
+            }
+        Assert.InRange(white / (float)area, 0.12f, 0.6f);
+        Assert.True(outline > area / 100, $"only {outline} outline pixels");
+
+        // the bar after 2 of its 2.5 s: colourful from red on the left towards blue, and well on its way
+        float half = (SplashScene.BarSize.X - 20) / 2f;
+        for (float f = 0.05f; f <= 0.8f; f += 0.05f)
+        {
+            var (bx, by) = At(SplashScene.BarPosition + new Vector2(-half + f * 2 * half, -3));
+            var p = shot[bx, by];
+            Assert.True(Math.Max(p.r, Math.Max(p.g, p.b)) - Math.Min(p.r, Math.Min(p.g, p.b)) > 60, $"bar at {f:0.00} is grey: {p}");
+        }
+        var left = shot[At(SplashScene.BarPosition + new Vector2(-half + 10, -3)).x, At(SplashScene.BarPosition).y];
+        var right = shot[At(SplashScene.BarPosition + new Vector2(half * 0.6f, -3)).x, At(SplashScene.BarPosition).y];
+        Assert.True(left.r > left.b + 60, $"left end of the bar is {left}");
+        Assert.True(right.b > right.r, $"right part of the bar is {right}");
+    }
+
+    [WindowFact]
+    public void A_frame_limit_closes_the_window_cleanly()
+    {
+        var (code, _, stderr) = GameProcess.Run(Args("--frames", "3"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_fails()
+    {
+        var (code, _, stderr) = GameProcess.Run(Args(), info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(WindowHost.ExitFailure, code);
+        Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());
+    }
+
+    static int Luma((byte r, byte g, byte b, byte a) p) => (p.r * 299 + p.g * 587 + p.b * 114) / 1000;
+}
