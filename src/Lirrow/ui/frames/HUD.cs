@@ -33,10 +33,17 @@ public abstract class HUD : MonoBehaviour
 
     protected override void Start()
     {
-        // Frames shown before the first frame of the HUD (by another component's Start) stay listed.
-        if (activeFrames.Capacity < frames.Length) activeFrames.Capacity = frames.Length;
+        // A frame opened before the HUD's first frame (from another component's Start) stays open, above the default one.
+        var openedEarly = activeFrames.ToArray();
+        activeFrames = new List<Frame>(frames.Length);
         foreach (var frame in frames) InitializeFrame(frame);
         Show(defaultFrame, null, false, false);
+        foreach (var frame in openedEarly)
+        {
+            if (!frame.Showed || frame.destroyed || activeFrames.Contains(frame)) continue;
+            activeFrames.Add(frame);
+            frame.transform.SetAsLastSibling();
+        }
     }
 
     protected override void OnDestroy()
