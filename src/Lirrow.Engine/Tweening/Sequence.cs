@@ -178,6 +178,7 @@ public sealed class Sequence : Tween
                 if (it.tween == null)
                 {
                     if (!callbacks || (it.start <= from && !(includeFrom && it.start == from))) continue;
+                    MoveTo(it.start);
                     Invoke(it.callback);
                 }
                 else
@@ -196,6 +197,7 @@ public sealed class Sequence : Tween
                 if (it.tween == null)
                 {
                     if (!callbacks || it.start >= from || it.start < to) continue;
+                    MoveTo(it.start);
                     Invoke(it.callback);
                 }
                 else
@@ -210,6 +212,14 @@ public sealed class Sequence : Tween
         playhead = to;
         atFreshStart = callbacks ? false : to <= 0;
         return true;
+    }
+
+    /// <summary>The playhead stands on a callback while it runs, so a callback that moves the sequence
+    /// (completing it, say) starts from there and does not run itself again.</summary>
+    void MoveTo(double at)
+    {
+        playhead = at;
+        atFreshStart = false;
     }
 
     internal override void MarkKilled()
