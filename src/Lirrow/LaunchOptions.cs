@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public float ScreenshotAfter = DefaultScreenshotAfter;
     public int? Frames;
     public bool Help;
+    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
+    public string? Scene;
 
     bool afterGiven;
 
@@ -35,6 +37,7 @@ public sealed class LaunchOptions
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -99,6 +102,7 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
+        else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
         return error.Length == 0;
     }
 
