@@ -95,9 +95,15 @@ public static class BackgroundPainter
 
     static void Stripes(Painter p, Color accent)
     {
-        var band = Shape.Rect(-40, -800, 80, 1600);
-        for (var i = -8; i < 14; i++)
-            p.Draw(band.At(i * 90f, Height / 2f, 1, MathF.PI / 6), accent, 0.16f, 3);
+        // Slanted bands 80 pixels wide every 160, as one pass over the picture.
+        const float period = 160, slope = 0.58f;
+        p.Pattern((x, y) =>
+        {
+            var u = (y - x * slope) * 0.866f;
+            var f = u / period - MathF.Floor(u / period);
+            var d = (MathF.Abs(f - 0.5f) - 0.25f) * period;
+            return Math.Clamp(0.5f - d / 3f, 0, 1);
+        }, accent, 0.16f);
     }
 
     static void Sunset(Painter p, Color bottom, Color accent)
@@ -186,12 +192,15 @@ public static class BackgroundPainter
     static void Rays(Painter p, Color accent)
     {
         const float cx = Width / 2f, cy = Height * 0.42f;
-        for (var i = 0; i < 18; i++)
+        const float sector = MathF.PI * 2 / 18;
+        p.Pattern((x, y) =>
         {
-            var a0 = i * MathF.PI * 2 / 18;
-            var a1 = a0 + MathF.PI / 18;
-            p.Draw(Shape.Polygon(cx, cy, cx + 1400 * MathF.Cos(a0), cy + 1400 * MathF.Sin(a0), cx + 1400 * MathF.Cos(a1), cy + 1400 * MathF.Sin(a1)), accent, 0.08f, 2);
-        }
+            float dx = x - cx, dy = y - cy;
+            var a = MathF.Atan2(dy, dx) / sector;
+            var f = a - MathF.Floor(a);
+            var d = (MathF.Abs(f - 0.25f) - 0.25f) * sector * MathF.Sqrt(dx * dx + dy * dy);
+            return Math.Clamp(0.5f - d / 2f, 0, 1);
+        }, accent, 0.08f);
         p.Draw(Shape.Circle(cx, cy, 260), new Color(1, 1, 1, 1), 0.18f, 240);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lirrow.Engine;
 
 namespace Lirrow.Art;
@@ -6,6 +7,9 @@ namespace Lirrow.Art;
 public abstract class Brush
 {
     public abstract Color At(float x, float y);
+
+    /// <summary>True when the colour depends on y only (lets a fill sample once per row).</summary>
+    public virtual bool IsConstantAlongRows => false;
 
     public static implicit operator Brush(Color c) => new SolidBrush(c);
 
@@ -28,15 +32,31 @@ public abstract class Brush
 /// <summary>Colour stops sampled with linear interpolation; clamped at both ends.</summary>
 public sealed class Gradient
 {
+    const int TableSize = 1024;
     readonly (float t, Color c)[] stops;
+    readonly Color[] table = new Color[TableSize];
+    readonly float t0, scale;
 
     public Gradient(params (float t, Color c)[] stops)
     {
         if (stops.Length == 0) throw new ArgumentException("A gradient needs a stop.", nameof(stops));
         this.stops = stops.OrderBy(s => s.t).ToArray();
+        // Sampled into a table once: a gradient is asked for every pixel of a picture.
+        t0 = this.stops[0].t;
+        var span = this.stops[^1].t - t0;
+        scale = span > 0 ? (TableSize - 1) / span : 0;
+        for (var i = 0; i < TableSize; i++) table[i] = Exact(t0 + (span > 0 ? i / scale : 0));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color Sample(float t)
+    {
+        var f = (t - t0) * scale;
+        if (!(f > 0)) return table[0];
+        return f >= TableSize - 1 ? table[TableSize - 1] : table[(int)(f + 0.5f)];
+    }
+
+    Color Exact(float t)
     {
         if (t <= stops[0].t) return stops[0].c;
         for (var i = 1; i < stops.Length; i++)
@@ -54,6 +74,9 @@ public sealed class Gradient
 
 sealed class SolidBrush(Color c) : Brush
 {
+    public override bool IsConstantAlongRows => true;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => c;
 }
 
@@ -61,6 +84,8 @@ sealed class LinearBrush : Brush
 {
     readonly float x0, y0, dx, dy;
     readonly Gradient g;
+
+    public override bool IsConstantAlongRows => dx == 0;
 
     public LinearBrush(float x0, float y0, float x1, float y1, Gradient g)
     {
@@ -70,11 +95,13 @@ sealed class LinearBrush : Brush
         dy = len2 > 0 ? (y1 - y0) / len2 : 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y) => g.Sample((x - x0) * dx + (y - y0) * dy);
 }
 
 sealed class RadialBrush(float cx, float cy, float rx, float ry, Gradient g) : Brush
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override Color At(float x, float y)
     {
         float u = (x - cx) / rx, v = (y - cy) / ry;

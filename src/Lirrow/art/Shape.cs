@@ -101,6 +101,12 @@ public abstract class Shape
     /// </summary>
     public Shape At(float x, float y, float scale, float rotation = 0) => new PlacedShape(this, x, y, scale, rotation);
 
+    /// <summary>
+    /// Samples the distance once on the pixel grid (valid up to margin pixels outside). Use it for a
+    /// complex shape that is drawn several times (fill, outline, shadow, glow).
+    /// </summary>
+    public Shape Bake(float margin = 24) => new BakedShape(this, margin);
+
     public static Shape UnionOf(params Shape[] shapes)
     {
         var s = shapes[0];

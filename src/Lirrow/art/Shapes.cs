@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Lirrow.Art;
@@ -7,6 +8,7 @@ namespace Lirrow.Art;
 sealed class CircleShape(float cx, float cy, float r) : Shape
 {
     public override Box Bounds => new(cx - r, cy - r, cx + r, cy + r);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 }
 
@@ -14,6 +16,7 @@ sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
 {
     public override Box Bounds => new(cx - rx, cy - ry, cx + rx, cy + ry);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         // A close approximation of the true distance, good enough for edges of a pixel or two.
@@ -36,6 +39,7 @@ sealed class RoundRectShape : Shape
 
     public override Box Bounds => new(cx - hx, cy - hy, cx + hx, cy + hy);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var qx = MathF.Abs(x - cx) - hx + r;
@@ -57,6 +61,7 @@ sealed class PolylineShape(Vector2[] points, float thickness, bool closed) : Sha
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         var best = float.MaxValue;
@@ -77,26 +82,28 @@ sealed class PolylineShape(Vector2[] points, float thickness, bool closed) : Sha
 
 sealed class ArcShape : Shape
 {
-    readonly float cx, cy, r, start, sweep, half;
+    readonly float cx, cy, r, start, sweep, half, ax, ay, bx, by;
 
     public ArcShape(float cx, float cy, float r, float start, float sweep, float thickness)
     {
         this.cx = cx; this.cy = cy; this.r = r; half = thickness / 2;
         if (sweep < 0) { start += sweep; sweep = -sweep; }
         this.start = start; this.sweep = MathF.Min(sweep, MathF.PI * 2);
+        ax = cx + r * MathF.Cos(start); ay = cy + r * MathF.Sin(start);
+        bx = cx + r * MathF.Cos(start + this.sweep); by = cy + r * MathF.Sin(start + this.sweep);
     }
 
     public override Box Bounds => new Box(cx - r, cy - r, cx + r, cy + r).Inflate(half);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         float dx = x - cx, dy = y - cy;
         var rel = MathF.Atan2(dy, dx) - start;
         rel -= MathF.Floor(rel / (MathF.PI * 2)) * MathF.PI * 2;
         if (rel <= sweep) return MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - r) - half;
-        float ax = cx + r * MathF.Cos(start) - x, ay = cy + r * MathF.Sin(start) - y;
-        float bx = cx + r * MathF.Cos(start + sweep) - x, by = cy + r * MathF.Sin(start + sweep) - y;
-        return MathF.Sqrt(MathF.Min(ax * ax + ay * ay, bx * bx + by * by)) - half;
+        float ux = ax - x, uy = ay - y, vx = bx - x, vy = by - y;
+        return MathF.Sqrt(MathF.Min(ux * ux + uy * uy, vx * vx + vy * vy)) - half;
     }
 }
 
@@ -115,6 +122,7 @@ sealed class EggShape : Shape
 
     public override Box Bounds => new(ox - ra, oy - (K * (ra - rb) + rb), ox + ra, oy + ra);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
     {
         // Round bottom circle, two large side arcs and a small cap, in a frame with y up.
@@ -140,6 +148,7 @@ sealed class CombinedShape(Shape a, Shape b, CombinedShape.Op op) : Shape
         _ => a.Bounds.Intersect(b.Bounds),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => op switch
     {
         Op.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -151,6 +160,7 @@ sealed class CombinedShape(Shape a, Shape b, CombinedShape.Op op) : Shape
 sealed class OffsetShape(Shape inner, float grow, float half, bool outline) : Shape
 {
     public override Box Bounds => inner.Bounds.Inflate(outline ? half : MathF.Max(grow, 0));
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y) => outline ? MathF.Abs(inner.Distance(x, y)) - half : inner.Distance(x, y) - grow;
 }
 
@@ -176,6 +186,7 @@ sealed class PlacedShape(Shape inner, float x, float y, float scale, float rotat
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float px, float py)
     {
         float dx = (px - x) / scale, dy = (py - y) / scale;

@@ -27,7 +27,7 @@ public static class TubePainter
 
     public static (Sprite body, Sprite mask, Sprite front) Paint(string style, Color glass, Color rim, string name)
     {
-        var shape = BodyShape(style);
+        var shape = BodyShape(style).Bake(30);
         var back = new Painter(Width, Height);
         var front = new Painter(Width, Height);
         PaintBody(back, shape, style, glass, rim);
