@@ -17,8 +17,8 @@ public static class Palette
         ("grey", 0x9AA0A8), ("teal", 0x159A8C), ("navy", 0x22357E), ("rose", 0xF9B8CF),
         ("sky", 0x8CCBFA), ("mint", 0xA8EBC4), ("lavender", 0xC2A8F0), ("peach", 0xFFC796),
         ("maroon", 0x8C1D3E), ("olive", 0x7D7A22), ("amber", 0xE8A317), ("forest", 0x1F6B36),
-        ("coral", 0xFF7A66), ("magenta", 0xD43BD4), ("indigo", 0x5436B8), ("sand", 0xD9C3A0),
-        ("steel", 0x5C7890), ("lemon", 0xF5F08A), ("rust", 0xB5532A), ("ice", 0xD6E6F7),
+        ("coral", 0xFF7A66), ("magenta", 0xD43BD4), ("indigo", 0x3D2C9A), ("sand", 0xBDB08F),
+        ("steel", 0x5C7890), ("lemon", 0xF5F08A), ("rust", 0xB5532A), ("neon", 0x40E848),
     ];
 
     static readonly Color[] colors = Table.Select(e => Color.Hex(e.rgb)).ToArray();

@@ -125,19 +125,19 @@ public static class UiPainter
     static Sprite Track(string name)
     {
         var p = new Painter(96, 40);
-        var t = Shape.RoundRect(2, 2, 92, 36, 18);
-        p.Draw(t, new Color(0, 0, 0, 0.35f));
-        p.Draw(Shape.RoundRect(4, 4, 88, 32, 16).Intersect(Shape.Rect(0, 0, 96, 12)), new Color(0, 0, 0, 0.2f), 1, 3);
-        p.Stroke(t, 2, new Color(1, 1, 1, 0.35f));
-        return p.ToSprite(name, new Vector4(20, 20, 20, 20));
+        var t = Shape.RoundRect(2, 2, 92, 36, 16);
+        p.Draw(t, Color.Hex(0x1E2533).WithAlpha(0.55f));
+        p.Draw(Shape.RoundRect(4, 4, 88, 32, 14).Intersect(Shape.Rect(0, 0, 96, 12)), new Color(0, 0, 0, 0.2f), 1, 3);
+        p.Stroke(t, 2.5f, new Color(1, 1, 1, 0.9f));
+        return p.ToSprite(name, new Vector4(20, 18, 20, 18));
     }
 
     static Sprite Fill(string name)
     {
         var p = new Painter(96, 40);
-        var f = Shape.RoundRect(4, 4, 88, 32, 16);
+        var f = Shape.RoundRect(4, 4, 88, 32, 14);
         p.Draw(f, Brush.Vertical(4, 36, Color.Hex(0x9BEA5C), Color.Hex(0x3FB54A)));
         p.Gloss(Shape.RoundRect(10, 7, 76, 10, 5), 0.55f, 1.5f);
-        return p.ToSprite(name, new Vector4(20, 20, 20, 20));
+        return p.ToSprite(name, new Vector4(20, 18, 20, 18));
     }
 }
