@@ -91,6 +91,16 @@ public sealed class Painter
                     if (skip > 1) x += skip - 1;
                     continue;
                 }
+                var inside = (int)((-d - softness) * 0.9f);
+                if (inside > 1)
+                {
+                    // Deep inside: as many pixels ahead are fully covered too, no need to ask the shape.
+                    var end = Math.Min(x + inside, x1);
+                    for (; x < end; x++)
+                        BlendAt(row + x, (isSolid ? solid : Premultiply(brush.At(x + 0.5f, cy))) * opacity);
+                    x--;
+                    continue;
+                }
                 BlendAt(row + x, (isSolid ? solid : Premultiply(brush.At(x + 0.5f, cy))) * (cover * opacity));
             }
         }
@@ -129,22 +139,66 @@ public sealed class Painter
         var pad = blur + MathF.Abs(spread) + 2;
         var b = shape.Bounds.Inflate(pad).Move(dx, dy).Intersect(Area);
         if (b.IsEmpty) return;
+        // Wide blurs are worked out on a grid of half the resolution: the result is smooth anyway.
+        var k = blur >= 6 ? 2 : 1;
         int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1), y0 = (int)MathF.Floor(b.y0), y1 = (int)MathF.Ceiling(b.y1);
-        int w = x1 - x0, h = y1 - y0;
+        int w = (x1 - x0 + k - 1) / k + 1, h = (y1 - y0 + k - 1) / k + 1;
         var mask = new float[w * h];
         var grown = spread != 0 ? shape.Grow(spread) : shape;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                mask[y * w + x] = Coverage(grown.Distance(x0 + x + 0.5f - dx, y0 + y + 0.5f - dy), 1f);
-        var r = Math.Max(1, (int)MathF.Round(blur / 3f));
+                mask[y * w + x] = Coverage(grown.Distance(x0 + (x + 0.5f) * k - dx, y0 + (y + 0.5f) * k - dy), k);
+        var r = Math.Max(1, (int)MathF.Round(blur / (3f * k)));
         if (blur > 0.5f) BoxBlur(mask, w, h, r);
         var pc = Premultiply(color);
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
+        var inv = 1f / k;
+        for (var y = y0; y < y1; y++)
+        {
+            var fy = Math.Max(0, (y + 0.5f - y0) * inv - 0.5f);
+            var iy = Math.Min((int)fy, h - 2);
+            var ty = fy - iy;
+            for (var x = x0; x < x1; x++)
             {
-                var m = mask[y * w + x];
-                if (m > 0.001f) BlendAt((y0 + y) * width + x0 + x, pc * m);
+                var fx = Math.Max(0, (x + 0.5f - x0) * inv - 0.5f);
+                var ix = Math.Min((int)fx, w - 2);
+                var tx = fx - ix;
+                var i = iy * w + ix;
+                var top = mask[i] + (mask[i + 1] - mask[i]) * tx;
+                var m = top + (mask[i + w] + (mask[i + w + 1] - mask[i + w]) * tx - top) * ty;
+                if (m > 0.001f) BlendAt(y * width + x, pc * m);
             }
+        }
+    }
+
+    /// <summary>
+    /// Darkens towards the edges: nothing inside the ellipse scaled by inner, rising to the given
+    /// alpha at the ellipse scaled by outer (radii rx, ry about cx, cy).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Vignette(float cx, float cy, float rx, float ry, float inner, float outer, Color color)
+    {
+        var pc = Premultiply(color);
+        var span = outer - inner;
+        for (var y = 0; y < height; y++)
+        {
+            var v = (y + 0.5f - cy) / ry;
+            var row = y * width;
+            // The part of the row inside the clear ellipse is skipped whole.
+            var clear = inner * inner - v * v;
+            var half = clear > 0 ? MathF.Sqrt(clear) * rx : -1;
+            for (var x = 0; x < width; x++)
+            {
+                var dx = x + 0.5f - cx;
+                if (half > 0 && MathF.Abs(dx) < half)
+                {
+                    x = (int)(cx + half - 0.5f);
+                    continue;
+                }
+                var u = dx / rx;
+                var t = (MathF.Sqrt(u * u + v * v) - inner) / span;
+                if (t > 0) BlendAt(row + x, pc * MathF.Min(t, 1f));
+            }
+        }
     }
 
     /// <summary>A soft halo around the shape.</summary>
@@ -212,17 +266,16 @@ public sealed class Painter
     public Sprite ToSprite(string name, Vector4 border = default)
     {
         var bytes = new byte[width * height * 4];
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        var little = BitConverter.IsLittleEndian;
         for (var i = 0; i < px.Length; i++)
         {
             var v = px[i];
             var a = MathF.Min(v.W, 1f);
             if (a <= 0.5f / 255f) continue;
-            var k = 255f / a;
-            var o = i * 4;
-            bytes[o] = ToByte(v.X * k);
-            bytes[o + 1] = ToByte(v.Y * k);
-            bytes[o + 2] = ToByte(v.Z * k);
-            bytes[o + 3] = ToByte(a * 255f);
+            var k = a >= 1f ? 255f : 255f / a;
+            uint r = ToByte(v.X * k), g = ToByte(v.Y * k), b = ToByte(v.Z * k), al = ToByte(a * 255f);
+            words[i] = little ? r | g << 8 | b << 16 | al << 24 : r << 24 | g << 16 | b << 8 | al;
         }
         return new Sprite(name, width, height, bytes) { border = border };
     }
