@@ -19,7 +19,7 @@ public static class BackgroundPainter
 
     public static Sprite Paint(string style, Color top, Color bottom, Color accent, string name)
     {
-        var p = new Painter(Width, Height);
+        using var p = new Painter(Width, Height);
         p.Fill(Brush.Vertical(0, Height, top, bottom));
         var rng = new ArtRandom(ArtRandom.Seed(style));
         switch (style)

@@ -26,7 +26,7 @@ public static class CupPainter
 
     public static (Sprite active, Sprite grey) Paint(int step)
     {
-        var p = new Painter(Size, Size);
+        using var p = new Painter(Size, Size);
         Cup(p, step);
         var active = p.ToSprite($"cup{step}");
         p.Desaturate(1, 0.95f, 0.75f);
@@ -35,7 +35,7 @@ public static class CupPainter
 
     public static (Sprite active, Sprite grey) PaintCaption(int step)
     {
-        var p = new Painter(CaptionWidth, CaptionHeight);
+        using var p = new Painter(CaptionWidth, CaptionHeight);
         Caption(p, step);
         var active = p.ToSprite($"cupText{step}");
         p.Desaturate(1, 0.95f, 0.75f);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Lirrow.Engine;
@@ -9,25 +10,37 @@ namespace Lirrow.Art;
 /// Shapes come as distance functions (<see cref="Shape"/>), fills as brushes (<see cref="Brush"/>);
 /// shadows and glows are the shape's coverage blurred with three box passes. One painter is used
 /// by one thread; the art library paints many sprites side by side, each on its own painter.
+/// Pixel buffers come from a pool: dispose a painter once its sprite is made, so the next picture
+/// reuses the memory (fresh memory costs more to touch than to paint on).
 /// </summary>
-public sealed class Painter
+public sealed class Painter : IDisposable
 {
     public readonly int width;
     public readonly int height;
     // Premultiplied (r, g, b, a) per pixel; Vector4 arithmetic is done in SIMD registers.
-    readonly Vector4[] px;
+    Vector4[] px;
+    readonly int count;
 
     public Painter(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a positive size.");
         this.width = width;
         this.height = height;
-        px = new Vector4[width * height];
+        count = width * height;
+        px = ArrayPool<Vector4>.Shared.Rent(count);
+        Array.Clear(px, 0, count);
     }
 
     public Box Area => new(0, 0, width, height);
 
-    public void Clear() => Array.Clear(px);
+    public void Clear() => Array.Clear(px, 0, count);
+
+    /// <summary>Gives the pixel buffer back to the pool; the painter must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        var buffer = Interlocked.Exchange(ref px, []);
+        if (buffer.Length > 0) ArrayPool<Vector4>.Shared.Return(buffer);
+    }
 
     /// <summary>Paints the brush over the whole canvas.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -143,7 +156,7 @@ public sealed class Painter
         var k = blur >= 6 ? 2 : 1;
         int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1), y0 = (int)MathF.Floor(b.y0), y1 = (int)MathF.Ceiling(b.y1);
         int w = (x1 - x0 + k - 1) / k + 1, h = (y1 - y0 + k - 1) / k + 1;
-        var mask = new float[w * h];
+        var mask = ArrayPool<float>.Shared.Rent(w * h);
         var grown = spread != 0 ? shape.Grow(spread) : shape;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
@@ -168,6 +181,7 @@ public sealed class Painter
                 if (m > 0.001f) BlendAt(y * width + x, pc * m);
             }
         }
+        ArrayPool<float>.Shared.Return(mask);
     }
 
     /// <summary>
@@ -213,6 +227,23 @@ public sealed class Painter
         Draw(area, Brush.Linear(0, b.y0, 0, b.y1, (0, new Color(1, 1, 1, 1)), (1, new Color(1, 1, 1, 0))), opacity, softness);
     }
 
+    /// <summary>
+    /// A picture painted twice, once with black and once with white as its base colour, tinted to
+    /// any base colour c: the colour channels are c between the two, alpha is shared.
+    /// </summary>
+    public static Painter Tint(Painter black, Painter white, Color c)
+    {
+        if (black.width != white.width || black.height != white.height) throw new ArgumentException("Both pictures must have one size.", nameof(white));
+        var p = new Painter(black.width, black.height);
+        var k = new Vector4(c.r, c.g, c.b, 0);
+        for (var i = 0; i < p.count; i++)
+        {
+            var q = black.px[i];
+            p.px[i] = q + (white.px[i] - q) * k;
+        }
+        return p;
+    }
+
     /// <summary>Keeps only what lies inside the shape (destination-in), with an anti-aliased edge.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape, float softness = 1f)
@@ -232,7 +263,7 @@ public sealed class Painter
     public void DrawLayer(Painter layer, float opacity = 1f)
     {
         if (layer.width != width || layer.height != height) throw new ArgumentException("Layers must have the canvas size.", nameof(layer));
-        for (var i = 0; i < px.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var s = layer.px[i] * opacity;
             if (s.W > 0) px[i] = s + px[i] * (1 - s.W);
@@ -243,7 +274,7 @@ public sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Desaturate(float amount, float brightness = 1f, float contrast = 1f)
     {
-        for (var i = 0; i < px.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var v = px[i];
             var a = v.W;
@@ -268,7 +299,7 @@ public sealed class Painter
         var bytes = new byte[width * height * 4];
         var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
         var little = BitConverter.IsLittleEndian;
-        for (var i = 0; i < px.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var v = px[i];
             var a = MathF.Min(v.W, 1f);

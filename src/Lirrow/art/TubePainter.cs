@@ -28,14 +28,14 @@ public static class TubePainter
     public static (Sprite body, Sprite mask, Sprite front) Paint(string style, Color glass, Color rim, string name)
     {
         var shape = BodyShape(style).Bake(30);
-        var back = new Painter(Width, Height);
-        var front = new Painter(Width, Height);
+        using var back = new Painter(Width, Height);
+        using var front = new Painter(Width, Height);
         PaintBody(back, shape, style, glass, rim);
         PaintFront(front, shape, style, glass, rim);
-        var whole = new Painter(Width, Height);
+        using var whole = new Painter(Width, Height);
         whole.DrawLayer(back);
         whole.DrawLayer(front);
-        var mask = new Painter(Width, Height);
+        using var mask = new Painter(Width, Height);
         mask.Draw(shape.Grow(-2.5f).Intersect(Shape.Rect(0, Top + 8, Width, Height)), Color.white);
         return (whole.ToSprite(name), mask.ToSprite(name + "Mask"), front.ToSprite(name + "Front"));
     }
