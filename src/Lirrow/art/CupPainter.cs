@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lirrow.Engine;
 
 namespace Lirrow.Art;
@@ -55,7 +56,7 @@ public static class CupPainter
         var foot = Shape.RoundRect(C - 54, 200, 108, 20, 8).Union(Shape.RoundRect(C - 62, 216, 124, 26, 9));
         var cup = bowl.Union(handles).Union(stem).Union(foot).Bake(40);
 
-        if (tier >= 1) Laurels(p, tier == 2 ? Color.Hex(0x5DBB4A) : Color.Hex(0x7FA35A));
+        if (tier >= 1) p.DrawLayer(Laurel(tier == 2 ? Color.Hex(0x5DBB4A) : Color.Hex(0x7FA35A)));
         p.Glow(cup, metal.WithAlpha(0.35f + 0.1f * tier), 14 + 4 * tier);
         p.Shadow(cup, new Color(0, 0, 0, 0.3f), 0, 5, 8);
         p.Draw(cup.Grow(3), dark);
@@ -132,6 +133,16 @@ public static class CupPainter
             p.Draw(Shape.Circle(x - r * 0.35f, y - r * 0.35f, r * 0.22f), new Color(1, 1, 1, 0.85f));
         }
     }
+
+    // The laurels of a leaf colour are the same on every cup: painted once, laid on each.
+    static readonly ConcurrentDictionary<Color, Lazy<Painter>> laurels = new();
+
+    static Painter Laurel(Color leaf) => laurels.GetOrAdd(leaf, c => new Lazy<Painter>(() =>
+    {
+        var p = new Painter(Size, Size);
+        Laurels(p, c);
+        return p;
+    })).Value;
 
     /// <summary>Two laurel branches curving up both sides of the cup.</summary>
     static void Laurels(Painter p, Color leaf)
