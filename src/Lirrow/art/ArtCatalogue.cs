@@ -53,6 +53,10 @@ public sealed class ArtCatalogue
         c.backgrounds ??= [];
         c.tubes ??= [];
         c.balls ??= [];
+        // A null entry in a list ("[ null ]") is dropped rather than carried into the painters.
+        c.backgrounds.RemoveAll(e => e == null);
+        c.tubes.RemoveAll(e => e == null);
+        c.balls.RemoveAll(e => e == null);
         return c;
     }
 

@@ -37,7 +37,8 @@ public static class BallPainter
         return p.ToSprite(name);
     }
 
-    static Painter PaintBody(string style, Color c)
+    /// <summary>The unit without its symbol, painted directly in colour c.</summary>
+    internal static Painter PaintBody(string style, Color c)
     {
         var p = new Painter(Size, Size);
         switch (style)

@@ -71,4 +71,30 @@ public class PainterTests
         Assert.True(p.GetPixel(34, 34).a > p.GetPixel(60, 34).a);
         Assert.Equal(0, p.GetPixel(0, 63).a);
     }
+
+    [Theory]
+    [InlineData("glossy")]
+    [InlineData("candy")]
+    [InlineData("egg")]
+    [InlineData("gem")]
+    public void Ball_skins_tinted_from_templates_match_direct_painting(string style)
+    {
+        // Balls are tinted from a black and a white painting of the skin, which holds only while the
+        // skin's painting is linear in the ball colour: this catches a skin that breaks that.
+        using var black = BallPainter.PaintBody(style, Color.black);
+        using var white = BallPainter.PaintBody(style, Color.white);
+        foreach (var id in new[] { 0, 9, 17, 29 })
+        {
+            var c = Palette.Colors[id];
+            using var direct = BallPainter.PaintBody(style, c);
+            using var tinted = Painter.Tint(black, white, c);
+            for (var y = 0; y < BallPainter.Size; y += 3)
+                for (var x = 0; x < BallPainter.Size; x += 3)
+                {
+                    Color a = direct.GetPixel(x, y), b = tinted.GetPixel(x, y);
+                    var diff = MathF.Max(MathF.Abs(a.a - b.a), a.a < 0.05f ? 0 : MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b))));
+                    Assert.True(diff < 0.01f, $"{style} colour {id} differs at {x},{y}");
+                }
+        }
+    }
 }
