@@ -170,10 +170,11 @@ public static class CupPainter
 
     static void Crown(Painter p)
     {
-        var crown = Shape.Polygon(C - 34, 34, C - 34, 4, C - 17, 20, C, 0, C + 17, 20, C + 34, 4, C + 34, 34).Grow(3);
+        const float top = 10;
+        var crown = Shape.Polygon(C - 32, top + 32, C - 32, top + 6, C - 16, top + 20, C, top + 2, C + 16, top + 20, C + 32, top + 6, C + 32, top + 32).Grow(3);
         p.Draw(crown.Grow(2.5f), Color.Hex(0x9C6A0E));
-        p.Draw(crown, Brush.Vertical(0, 36, Color.Hex(0xFFF0A0), Color.Hex(0xF2B631)));
-        foreach (var x in new[] { C - 34, C, C + 34 }) p.Draw(Shape.Circle(x, x == C ? 2 : 6, 5), Color.Hex(0xE8413C));
+        p.Draw(crown, Brush.Vertical(top, top + 34, Color.Hex(0xFFF0A0), Color.Hex(0xF2B631)));
+        foreach (var x in new[] { C - 32, C, C + 32 }) p.Draw(Shape.Circle(x, x == C ? top + 2 : top + 6, 4.5f), Color.Hex(0xE8413C));
     }
 
     static void Caption(Painter p, int step)
