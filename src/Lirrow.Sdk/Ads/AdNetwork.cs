@@ -91,7 +91,7 @@ public sealed class AdNetwork
     {
         if (!size.IsValid)
         {
-            HookLog.Write(Log, "Banner size " + size + " is not usable; using the adaptive full-width size.");
+            SdkLog.Write(Log, "Banner size " + size + " is not usable; using the adaptive full-width size.");
             size = AdSize.AdaptiveFullWidth;
         }
         if (!Enum.IsDefined(position)) position = BannerPosition.Bottom;
@@ -212,7 +212,7 @@ public sealed class AdNetwork
         }
         catch (Exception e)
         {
-            HookLog.Write(Log, "Waiting out a latency failed (" + e.Message + "); going on at once.");
+            SdkLog.Write(Log, "Waiting out a latency failed (" + e.Message + "); going on at once.");
         }
     }
 }

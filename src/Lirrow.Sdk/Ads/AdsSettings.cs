@@ -74,12 +74,12 @@ public sealed record AdsSettings
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            HookLog.Write(log, "Ads settings: " + path + " not found; using the defaults.");
+            SdkLog.Write(log, "Ads settings: " + path + " not found; using the defaults.");
             return Default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            HookLog.Write(log, "Ads settings: " + path + " could not be read (" + e.Message + "); using the defaults.");
+            SdkLog.Write(log, "Ads settings: " + path + " could not be read (" + e.Message + "); using the defaults.");
             return Default;
         }
         return AdsSettingsFile.Parse(text, path, log);
@@ -127,7 +127,7 @@ public sealed record AdsSettings
     {
         var usable = (creatives ?? []).Where(c => !string.IsNullOrWhiteSpace(c)).ToArray();
         if (usable.Length == 0) return Replace("house creatives", "(none)", DefaultCreatives, log);
-        if (usable.Length < creatives!.Count) HookLog.Write(log, "Ads settings: blank house creative names left out.");
+        if (usable.Length < creatives!.Count) SdkLog.Write(log, "Ads settings: blank house creative names left out.");
         return usable;
     }
 
@@ -138,14 +138,14 @@ public sealed record AdsSettings
         foreach (var (id, format) in units)
         {
             if (!string.IsNullOrWhiteSpace(id) && Enum.IsDefined(format)) usable[id] = format;
-            else HookLog.Write(log, "Ads settings: unit \"" + id + "\" (" + format + ") left out.");
+            else SdkLog.Write(log, "Ads settings: unit \"" + id + "\" (" + format + ") left out.");
         }
         return usable.Count == units.Count ? units : usable;
     }
 
     static T Replace<T>(string what, object? value, T fallback, Action<string>? log)
     {
-        HookLog.Write(log, "Ads settings: " + what + " " + (value ?? "(none)") + " is not usable; using " + (fallback?.ToString() ?? "(none)") + ".");
+        SdkLog.Write(log, "Ads settings: " + what + " " + (value ?? "(none)") + " is not usable; using " + (fallback?.ToString() ?? "(none)") + ".");
         return fallback;
     }
 

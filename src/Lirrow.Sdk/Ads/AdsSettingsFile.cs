@@ -85,12 +85,12 @@ internal sealed class AdsSettingsFile
         }
         catch (JsonException e)
         {
-            HookLog.Write(log, "Ads settings: " + source + " is not a usable settings object (" + e.Message + "); using the defaults.");
+            SdkLog.Write(log, "Ads settings: " + source + " is not a usable settings object (" + e.Message + "); using the defaults.");
             return AdsSettings.Default;
         }
         if (file == null)
         {
-            HookLog.Write(log, "Ads settings: " + source + " holds no settings object; using the defaults.");
+            SdkLog.Write(log, "Ads settings: " + source + " holds no settings object; using the defaults.");
             return AdsSettings.Default;
         }
         return file.ToSettings(log).Checked(log);
@@ -150,7 +150,7 @@ internal sealed class AdsSettingsFile
             if (Enum.TryParse<AdFormat>(name, ignoreCase: true, out var format) && Enum.IsDefined(format) && !int.TryParse(name, out _))
                 result[id] = format;
             else
-                HookLog.Write(log, "Ads settings: unit \"" + id + "\" has no known format (\"" + name + "\"); left out.");
+                SdkLog.Write(log, "Ads settings: unit \"" + id + "\" has no known format (\"" + name + "\"); left out.");
         }
         return result;
     }
@@ -158,6 +158,6 @@ internal sealed class AdsSettingsFile
     static void ReportUnknown(Dictionary<string, JsonElement>? unknown, string path, Action<string>? log)
     {
         foreach (var key in unknown?.Keys ?? Enumerable.Empty<string>())
-            HookLog.Write(log, "Ads settings: unknown key \"" + path + key + "\" ignored.");
+            SdkLog.Write(log, "Ads settings: unknown key \"" + path + key + "\" ignored.");
     }
 }

@@ -62,7 +62,7 @@ public sealed class BannerAd
         {
             if (destroyed)
             {
-                HookLog.Write(network.Log, "Banner " + UnitId + " is destroyed; load ignored.");
+                SdkLog.Write(network.Log, "Banner " + UnitId + " is destroyed; load ignored.");
                 return;
             }
             load = ++latestLoad;
@@ -125,7 +125,7 @@ public sealed class BannerAd
         }
         catch (Exception e)
         {
-            HookLog.Write(network.Log, "The presenter failed to update banner " + UnitId + ": " + e);
+            SdkLog.Write(network.Log, "The presenter failed to update banner " + UnitId + ": " + e);
             return;
         }
         onStrip = wanted;

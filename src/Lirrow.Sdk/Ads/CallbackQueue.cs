@@ -31,7 +31,7 @@ internal sealed class CallbackQueue(Action<string>? log)
                 }
                 catch (Exception e)
                 {
-                    HookLog.Write(log, "A callback failed: " + e);
+                    SdkLog.Write(log, "A callback failed: " + e);
                 }
             }
             Volatile.Write(ref draining, 0);

@@ -88,7 +88,7 @@ public abstract class FullScreenAd
             }
             catch (Exception e)
             {
-                HookLog.Write(network.Log, "The presenter failed to show a " + Format + " advertisement: " + e);
+                SdkLog.Write(network.Log, "The presenter failed to show a " + Format + " advertisement: " + e);
                 session.FailedToShow("The presenter failed: " + e.Message);
             }
         });

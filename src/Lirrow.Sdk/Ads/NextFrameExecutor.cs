@@ -27,7 +27,7 @@ public sealed class NextFrameExecutor
         }
         catch (Exception e)
         {
-            HookLog.Write(log, "Could not hand work to the main loop: " + e.Message);
+            SdkLog.Write(log, "Could not hand work to the main loop: " + e.Message);
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Lirrow.Sdk.Ads;
+using System.Text.Json.Nodes;
 
 namespace Lirrow.Sdk.Attribution;
 
@@ -17,7 +17,7 @@ public sealed class AdRevenueReporter
 {
     public const string FileName = "attribution.jsonl";
 
-    readonly RevenueLog file;
+    readonly JsonLineLog file;
     readonly Func<DateTime> clock;
     readonly Action<string>? log;
     int started;
@@ -30,7 +30,7 @@ public sealed class AdRevenueReporter
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         this.clock = clock ?? (() => DateTime.UtcNow);
         this.log = log;
-        file = new RevenueLog(Path.GetFullPath(Path.Combine(dataFolder, FileName)), log);
+        file = new JsonLineLog(Path.Combine(dataFolder, FileName), log);
     }
 
     public string FilePath => file.FilePath;
@@ -48,39 +48,29 @@ public sealed class AdRevenueReporter
         if (string.IsNullOrWhiteSpace(record.MonetizationNetwork)) return Refuse("the network is blank", record);
         if (!double.IsFinite(record.Revenue) || record.Revenue < 0) return Refuse("the revenue is not a finite amount of 0 or more", record);
         if (record.Currency is not { Length: 3 } currency || !currency.All(char.IsAsciiLetter)) return Refuse("the currency is not a three-letter code", record);
-        return file.Append(ToLine(record, currency.ToUpperInvariant()));
-    }
 
-    string ToLine(AdRevenueRecord record, string currency)
-    {
+        var parameters = new JsonObject();
+        foreach (var (key, value) in record.Parameters ?? new Dictionary<string, string>())
+        {
+            if (!string.IsNullOrWhiteSpace(key) && value != null) parameters[key] = value;
+        }
         var time = clock();
         if (time.Kind == DateTimeKind.Local) time = time.ToUniversalTime();
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        return file.Append(new JsonObject
         {
-            json.WriteStartObject();
-            json.WriteString("time", DateTime.SpecifyKind(time, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture));
-            json.WriteString("network", record.MonetizationNetwork);
-            json.WriteString("source", JsonNamingPolicy.CamelCase.ConvertName(SourceName(record.Source)));
-            json.WriteNumber("revenue", record.Revenue);
-            json.WriteString("currency", currency);
-            json.WriteStartObject("params");
-            foreach (var (key, value) in record.Parameters ?? new Dictionary<string, string>())
-            {
-                if (string.IsNullOrWhiteSpace(key) || value == null) continue;
-                json.WriteString(key, value);
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+            ["time"] = DateTime.SpecifyKind(time, DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture),
+            ["network"] = record.MonetizationNetwork,
+            ["source"] = JsonNamingPolicy.CamelCase.ConvertName(Enum.IsDefined(record.Source) ? record.Source.ToString() : nameof(AdRevenueSource.Unknown)),
+            ["revenue"] = record.Revenue,
+            ["currency"] = currency.ToUpperInvariant(),
+            ["params"] = parameters,
+        });
     }
-
-    static string SourceName(AdRevenueSource source) => Enum.IsDefined(source) ? source.ToString() : nameof(AdRevenueSource.Unknown);
 
     bool Refuse(string why, AdRevenueRecord record)
     {
-        HookLog.Write(log, "Attribution: revenue report dropped, " + why + " (" + record.MonetizationNetwork + ", " + record.Revenue.ToString(CultureInfo.InvariantCulture) + " " + record.Currency + ").");
+        SdkLog.Write(log, "Attribution: revenue report dropped, " + why + " (" + record.MonetizationNetwork + ", "
+            + record.Revenue.ToString(CultureInfo.InvariantCulture) + " " + record.Currency + ").");
         return false;
     }
 }

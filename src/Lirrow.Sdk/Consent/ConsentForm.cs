@@ -59,7 +59,7 @@ public sealed class ConsentForm
             }
             catch (Exception e)
             {
-                HookLog.Write(information.Log, "The presenter failed to show the consent form: " + e);
+                SdkLog.Write(information.Log, "The presenter failed to show the consent form: " + e);
                 // An answer given before the failure has already ended the form.
                 if (!prompt.Withdraw()) return;
                 Volatile.Write(ref showing, 0);

@@ -48,7 +48,7 @@ public sealed class ConsentInformation
         if (regionCode != null)
         {
             regionSetting = ConsentRegions.Normalize(regionCode);
-            if (regionSetting == null) HookLog.Write(log, "Consent: region setting \"" + regionCode + "\" is not a two-letter code; using the system's region.");
+            if (regionSetting == null) SdkLog.Write(log, "Consent: region setting \"" + regionCode + "\" is not a two-letter code; using the system's region.");
         }
         store = new ConsentStore(Path.Combine(dataFolder, FileName), this.clock, log);
         if (store.Load() is { } stored)

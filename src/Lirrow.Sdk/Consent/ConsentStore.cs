@@ -1,6 +1,3 @@
-using System.Globalization;
-using Lirrow.Sdk.Ads;
-
 namespace Lirrow.Sdk.Consent;
 
 /// <summary>
@@ -9,15 +6,13 @@ namespace Lirrow.Sdk.Consent;
 /// A save writes "consent.json.tmp", flushes it to the disk and renames it over the file, so
 /// the file is always one whole decision. A leftover temp file is an interrupted save and is
 /// deleted on load. A damaged file is moved aside unchanged as
-/// "consent.json.damaged-yyyyMMdd-HHmmss" (with "-2", "-3", … when taken), reported, and read as
+/// "consent.json.damaged-yyyyMMdd-HHmmss" (UTC, with a counter when taken), reported, and read as
 /// no decision. A file that cannot be read, or a damaged one that cannot be moved aside, is left
 /// exactly as it is and this store refuses to write over it. Nothing here throws.
 /// </para>
 /// </summary>
 internal sealed class ConsentStore(string filePath, Func<DateTime> clock, Action<string>? log)
 {
-    const int MaxAsideAttempts = 1000;
-
     bool blocked;
 
     public string FilePath { get; } = Path.GetFullPath(filePath);
@@ -38,7 +33,7 @@ internal sealed class ConsentStore(string filePath, Func<DateTime> clock, Action
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             blocked = true;
-            HookLog.Write(log, "Consent file " + FilePath + " could not be read (" + e.Message + "); it is left as it is and no decision is known.");
+            SdkLog.Write(log, "Consent file " + FilePath + " could not be read (" + e.Message + "); it is left as it is and no decision is known.");
             return null;
         }
         if (ConsentRecord.TryRead(bytes, out var record, out var reason)) return record;
@@ -50,24 +45,17 @@ internal sealed class ConsentStore(string filePath, Func<DateTime> clock, Action
     {
         if (blocked)
         {
-            HookLog.Write(log, "Consent decision not saved: " + FilePath + " is kept as it was found.");
+            SdkLog.Write(log, "Consent decision not saved: " + FilePath + " is kept as it was found.");
             return false;
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(record.ToJson());
-                temp.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, record.ToJson());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HookLog.Write(log, "Consent decision not saved to " + FilePath + ": " + e.Message);
-            TryDelete(TempPath);
+            SdkLog.Write(log, "Consent decision not saved to " + FilePath + ": " + e.Message);
             return false;
         }
     }
@@ -76,7 +64,7 @@ internal sealed class ConsentStore(string filePath, Func<DateTime> clock, Action
     {
         if (blocked)
         {
-            HookLog.Write(log, "Consent file " + FilePath + " is kept as it was found; not deleted.");
+            SdkLog.Write(log, "Consent file " + FilePath + " is kept as it was found; not deleted.");
             return false;
         }
         try
@@ -86,37 +74,23 @@ internal sealed class ConsentStore(string filePath, Func<DateTime> clock, Action
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HookLog.Write(log, "Consent file " + FilePath + " could not be deleted: " + e.Message);
+            SdkLog.Write(log, "Consent file " + FilePath + " could not be deleted: " + e.Message);
             return false;
         }
     }
 
     void MoveAside(string reason)
     {
-        var stem = FilePath + ".damaged-" + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string? failure = null;
-        for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)
+        try
         {
-            var aside = n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(FilePath, aside, overwrite: false);
-                DamagedCopyPath = aside;
-                HookLog.Write(log, "Consent file " + FilePath + " is damaged (" + reason + "); moved it aside to " + aside + ", no decision is known.");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // The name was taken in between; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-            }
+            DamagedCopyPath = AtomicFile.MoveAside(FilePath, clock().ToUniversalTime());
+            SdkLog.Write(log, "Consent file " + FilePath + " is damaged (" + reason + "); moved it aside to " + DamagedCopyPath + ", no decision is known.");
         }
-        blocked = true;
-        HookLog.Write(log, "Consent file " + FilePath + " is damaged (" + reason + ") and could not be moved aside (" + (failure ?? "no free name") + "); it is left as it is.");
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            blocked = true;
+            SdkLog.Write(log, "Consent file " + FilePath + " is damaged (" + reason + ") and could not be moved aside (" + e.Message + "); it is left as it is.");
+        }
     }
 
     static void TryDelete(string path)
