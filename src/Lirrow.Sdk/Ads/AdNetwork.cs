@@ -9,7 +9,7 @@ namespace Lirrow.Sdk.Ads;
 /// Completions, events and presenter calls all arrive on the network's own threads, one at a
 /// time and in order, never inside the call that caused them; game code hands them to its main
 /// loop (<see cref="NextFrameExecutor"/>). A completion or event handler that throws is logged
-/// and does not stop the ones after it.
+/// and does not stop the ones after it; one that blocks holds up every one after it.
 /// </para>
 /// <para>
 /// Random draws (latency, fill, artwork, paid value) are made under a lock on the thread that
