@@ -58,16 +58,22 @@ internal sealed record ConsentRecord(ConsentStatus Status, ConsentChoice Choice,
             if (!root.TryGetProperty("underAgeOfConsent", out var underAge) || underAge.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                 return Fail("no under-age tag", out reason);
             if (!root.TryGetProperty("updated", out var updated) || updated.ValueKind != JsonValueKind.String
-                || !DateTime.TryParse(updated.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var time))
+                || !DateTime.TryParse(updated.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var time))
                 return Fail("no update time", out reason);
             if (status == ConsentStatus.Obtained && choice == ConsentChoice.None) return Fail("obtained without a choice", out reason);
-            record = new ConsentRecord(status, choice, ConsentRegions.Normalize(region.GetString()), underAge.GetBoolean(), DateTime.SpecifyKind(time, DateTimeKind.Utc));
+            record = new ConsentRecord(status, choice, ConsentRegions.Normalize(region.GetString()), underAge.GetBoolean(),
+                time.Kind == DateTimeKind.Local ? time.ToUniversalTime() : DateTime.SpecifyKind(time, DateTimeKind.Utc));
             reason = "";
             return true;
         }
         catch (JsonException e)
         {
             return Fail("not JSON: " + e.Message, out reason);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text value that is not valid UTF-8.
+            return Fail("unreadable text: " + e.Message, out reason);
         }
     }
 
