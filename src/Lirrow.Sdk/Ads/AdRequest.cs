@@ -2,7 +2,7 @@ namespace Lirrow.Sdk.Ads;
 
 /// <summary>
 /// What the game asks for when it loads an advertisement. House advertisements are never
-/// targeted, so the keywords are only carried along for the logs.
+/// targeted, so the keywords change nothing about what is served.
 /// </summary>
 public sealed record AdRequest
 {
