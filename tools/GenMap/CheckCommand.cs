@@ -1,0 +1,49 @@
+using Lirrow.Core;
+using Spectre.Console;
+
+namespace Lirrow.Tools;
+
+/// <summary>
+/// genmap check FILE [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data file and prints,
+/// per list, its texts, tubes, colours and the shortest, median and longest solution; then each
+/// failure, and last "N passed, N failed". Exit code 0 only when none failed.
+/// </summary>
+public static class CheckCommand
+{
+    private const string Name = "check";
+
+    public static int Run(string[] args, Terminal terminal)
+    {
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs"], []);
+        if (options.Positionals.Count != 1)
+            throw new UsageError("check: give one level data file");
+        var path = options.Positionals[0];
+        var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget);
+        var jobs = Budget.Jobs(options, Name);
+        if (!GameLoader.TryFromFile(path, out var loader, out var error))
+            throw new UsageError("check: " + error);
+
+        var total = LevelRules.Lists.Sum(l => loader.GetPool(l)?.Count ?? 0);
+        LevelSetReport report = null!;
+        Work.Run(terminal.Out, "checking levels", total, step => report = LevelSetCheck.Run(loader, solver, jobs, step));
+        Print(report, terminal);
+        return report.Failed == 0 ? Cli.Ok : Cli.Failed;
+    }
+
+    public static void Print(LevelSetReport report, Terminal terminal)
+    {
+        var table = Tables.Create("list", "texts", "tubes", "colours", "shortest", "median", "longest", "failed");
+        foreach (var list in report.Lists)
+        {
+            var (shortest, median, longest) = Tables.Spread(list.Moves);
+            Tables.Row(table, list.List, $"{list.Held}/{list.Required}", ListReport.Range(list.Tubes), ListReport.Range(list.Colours),
+                shortest, median, longest, list.Failed);
+        }
+        terminal.Out.Write(table);
+        foreach (var failure in report.Failures)
+            terminal.Out.WriteLine($"failed {failure.Name}: {failure.Reason}");
+        foreach (var note in report.Lists.SelectMany(l => l.Notes()))
+            terminal.Out.WriteLine($"note {note}");
+        terminal.Out.WriteLine(report.Summary);
+    }
+}
