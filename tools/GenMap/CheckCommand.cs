@@ -4,7 +4,8 @@ using Spectre.Console;
 namespace Lirrow.Tools;
 
 /// <summary>
-/// genmap check FILE [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data file and prints,
+/// genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data
+/// file (every list, or those named) and prints,
 /// per list, its texts, tubes, colours and the shortest, median and longest solution; then each
 /// failure, and last "N passed, N failed". Exit code 0 only when none failed.
 /// </summary>
@@ -14,20 +15,33 @@ public static class CheckCommand
 
     public static int Run(string[] args, Terminal terminal)
     {
-        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs"], []);
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs", "--only"], []);
         if (options.Positionals.Count != 1)
             throw new UsageError("check: give one level data file");
         var path = options.Positionals[0];
         var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget);
         var jobs = Budget.Jobs(options, Name);
+        var only = Only(options);
         if (!GameLoader.TryFromFile(path, out var loader, out var error))
             throw new UsageError("check: " + error);
 
-        var total = LevelRules.Lists.Sum(l => loader.GetPool(l)?.Count ?? 0);
+        var total = LevelRules.Lists.Where(l => only is null || only.Contains(l)).Sum(l => loader.GetPool(l)?.Count ?? 0);
         LevelSetReport report = null!;
-        Work.Run(terminal.Out, "checking levels", total, step => report = LevelSetCheck.Run(loader, solver, jobs, step));
+        Work.Run(terminal.Out, "checking levels", total, step => report = LevelSetCheck.Run(loader, solver, jobs, step, only));
         Print(report, terminal);
         return report.Failed == 0 ? Cli.Ok : Cli.Failed;
+    }
+
+    private static HashSet<string>? Only(Options options)
+    {
+        if (options.Value("--only") is not { } names)
+            return null;
+        var lists = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        if (lists.FirstOrDefault(l => !LevelRules.IsList(l)) is { } unknown)
+            throw new UsageError($"check: --only names '{unknown}', which is not a level list (MapText, MapText8 ... MapText30_2)");
+        if (lists.Count == 0)
+            throw new UsageError("check: --only needs at least one list name");
+        return lists;
     }
 
     public static void Print(LevelSetReport report, Terminal terminal)

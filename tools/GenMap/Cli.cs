@@ -30,8 +30,9 @@ public static class Cli
               list (MapText8 ... MapText30_2, or MapText with one folder per level 0 ... 20) or a folder
               holding such folders. Keeps the first good texts of each pool (all of them with --all),
               and for each fixed level the good text that keeps the ramp of solution lengths.
-          genmap check FILE [--budget NODES] [--time-ms MS] [--jobs N]
-              check a level data file; exit code 0 only when every text passes.
+          genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]
+              check a level data file (every list, or only those named); exit code 0 only when
+              every text passes.
           genmap solve FILE|- [--rows N] [--optimal] [--budget NODES] [--time-ms MS]
               solve one level text ('-' reads standard input): prints the moves as 'from to', then
               'solved in N moves', 'unsolvable' or 'gave up: reason'.

@@ -9,13 +9,15 @@ namespace Lirrow.Tools;
 public static class LevelSetCheck
 {
     /// <summary>
-    /// The verdicts on <paramref name="loader"/>. Texts are checked on up to <paramref name="jobs"/>
-    /// threads; <paramref name="checkedOne"/> is called (from any of them) after each text.
+    /// The verdicts on <paramref name="loader"/>: on every list, or on <paramref name="only"/>. Texts
+    /// are checked on up to <paramref name="jobs"/> threads; <paramref name="checkedOne"/> is called
+    /// (from any of them) after each text.
     /// </summary>
-    public static LevelSetReport Run(GameLoader loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null)
+    public static LevelSetReport Run(GameLoader loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null, IReadOnlyCollection<string>? only = null)
     {
+        var lists = LevelRules.Lists.Where(l => only is null || only.Contains(l)).ToList();
         var work = new List<(string List, int Index, string Text)>();
-        foreach (var list in LevelRules.Lists)
+        foreach (var list in lists)
         {
             var texts = loader.GetPool(list) ?? [];
             for (var i = 0; i < texts.Count; i++)
@@ -30,9 +32,9 @@ public static class LevelSetCheck
             checkedOne?.Invoke();
         });
 
-        var lists = new List<ListReport>();
+        var reports = new List<ListReport>();
         var next = 0;
-        foreach (var list in LevelRules.Lists)
+        foreach (var list in lists)
         {
             var held = loader.GetPool(list)?.Count ?? 0;
             var texts = MarkAlike(verdicts.AsSpan(next, held).ToArray());
@@ -40,9 +42,9 @@ public static class LevelSetCheck
             var required = LevelRules.RequiredTexts(list);
             for (var i = held; i < required; i++)
                 texts.Add(TextReport.Failed(list, i, TextFault.Missing, $"missing: the game draws texts 0 to {required - 1} of this list"));
-            lists.Add(new ListReport(list, required, held, texts));
+            reports.Add(new ListReport(list, required, held, texts));
         }
-        return new LevelSetReport(lists);
+        return new LevelSetReport(reports);
     }
 
     /// <summary>Fails every passing text whose board an earlier text of the same list already holds.</summary>

@@ -13,7 +13,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # Colours of the fixed levels 0 ... 20. Levels 0 and 1 show one spare tube, the others two.
-ramp=(2 3 3 3 4 4 4 4 5 5 5 5 5 6 6 6 6 6 7 7 7)
+ramp=(2 3 3 3 4 4 4 4 4 5 5 5 5 5 5 6 6 6 6 6 6)
 for level in "${!ramp[@]}"; do
     mkdir -p "$work/MapText/$level"
     genmap generate --colours "${ramp[$level]}" --levels 16 --seed $((1000 + level)) --out "$work/MapText/$level" > /dev/null
