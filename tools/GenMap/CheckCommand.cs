@@ -5,9 +5,9 @@ namespace Lirrow.Tools;
 
 /// <summary>
 /// genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data
-/// file (every list, or those named) and prints,
-/// per list, its texts, tubes, colours and the shortest, median and longest solution; then each
-/// failure, and last "N passed, N failed". Exit code 0 only when none failed.
+/// file (every list, or those named) and prints, per list, its texts, tubes, colours and the
+/// shortest, median and longest solution; then each failure, and last "N passed, N failed".
+/// Exit code 0 only when none failed.
 /// </summary>
 public static class CheckCommand
 {

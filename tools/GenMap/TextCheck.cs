@@ -10,10 +10,12 @@ namespace Lirrow.Tools;
 public static class TextCheck
 {
     /// <summary>The verdict on text <paramref name="index"/> of <paramref name="list"/>.</summary>
-    public static TextReport Run(string list, int index, string text, SolverOptions solver)
+    public static TextReport Run(string list, int index, string? text, SolverOptions solver)
     {
+        if (text is null)
+            return TextReport.Failed(list, index, TextFault.Format, "the text is missing (null)");
         var fixedRows = LevelRules.FixedRows(list);
-        var trimmed = (text ?? "").Trim();
+        var trimmed = text.Trim();
         var rows = GameLoader.RowCount(trimmed, fixedRows);
         var written = LevelText.WrittenRows(trimmed);
         if (written > rows)

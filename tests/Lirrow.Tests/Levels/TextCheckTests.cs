@@ -9,7 +9,7 @@ public class TextCheckTests
 
     private const string Crossed = "0,1,1,0,\n0,1,1,0,";
 
-    public static TheoryData<string, int, string, TextFault> Cases => new()
+    public static TheoryData<string, int, string?, TextFault> Cases => new()
     {
         // two crossed tubes and two spare tubes
         { "MapText", 5, Crossed, TextFault.None },
@@ -20,6 +20,7 @@ public class TextCheckTests
         { "MapText", 0, ",,,,\n,,,,\n,,,,\n,,,,\n0,0,0,0,", TextFault.HiddenRow },
         { "MapText", 2, ",,,,\n,,,,\n,,,,\n,,,,\n0,0,0,0,", TextFault.Won },
         { "MapText8", 0, "", TextFault.Won },
+        { "MapText8", 0, null, TextFault.Format },
         { "MapText8", 0, "0,0,x,1,\n1,1,1,0,", TextFault.Format },
         { "MapText8", 0, "0,0,0,1,\n1,1,1,-1,", TextFault.Format },
         // ten one-unit lines are 59 characters: 8 rows, fewer than the 10 written
@@ -35,7 +36,7 @@ public class TextCheckTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_text_is_judged_as_the_game_will_use_it(string list, int index, string text, TextFault fault)
+    public void A_text_is_judged_as_the_game_will_use_it(string list, int index, string? text, TextFault fault)
     {
         var report = TextCheck.Run(list, index, text, Budget);
 
