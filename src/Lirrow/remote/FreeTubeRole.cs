@@ -1,0 +1,6 @@
+/// <summary>Chances of a bonus tube after a win, by level range.</summary>
+[Serializable]
+public sealed class FreeTubeRole
+{
+    public FreeTube[] freeTubes = [];
+}

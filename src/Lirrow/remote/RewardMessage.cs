@@ -1,0 +1,5 @@
+[Serializable]
+public sealed class RewardMessage
+{
+    public string rewardMessage = "";
+}
