@@ -115,6 +115,9 @@ public class GameRemote : MonoBehaviour
     PushMessagingService? push;
     bool ready;
 
+    /// <summary>The hand-over of the fetch result to the main loop; done once the result is queued there.</summary>
+    internal Task? fetchHandOff;
+
     /// <summary>Ready flag: true once a fetch ended in a state where nothing more will arrive. Set last, after every field.</summary>
     public bool gotRemoteData => Volatile.Read(ref ready);
 
@@ -225,7 +228,7 @@ public class GameRemote : MonoBehaviour
         SetDefaults();
         Debug.Log("Fetching data...");
         var fetch = config.FetchAndActivateAsync();
-        fetch.ContinueWith(done => OnMainLoop(() => FetchComplete(done)),
+        fetchHandOff = fetch.ContinueWith(done => OnMainLoop(() => FetchComplete(done)),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return fetch;
     }
