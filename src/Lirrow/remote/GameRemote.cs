@@ -196,7 +196,7 @@ public class GameRemote : MonoBehaviour
             }, PostLog);
             push = new PushMessagingService(Application.deviceUniqueIdentifier, PostLog);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Debug.LogError("Remote configuration could not be set up (" + e.Message + "); the built-in values stay.");
             return;
@@ -313,7 +313,7 @@ public class GameRemote : MonoBehaviour
         rewardMessage = read.Record(RemoteKeys.RewardMessage, rewardMessage, "Remote Data - Key:rewardMessage  + param: ");
         sharingRemote = read.Record(RemoteKeys.SharingRemote, sharingRemote, "Remote Data - Key: SharingRemote: ");
         for (int n = 1; n <= RemoteDefaults.PhaseCount; n++)
-            phases[n - 1] = read.Record(RemoteKeys.Phase(n), phases[n - 1], "Remote Data - Key: phase_" + n + " + param: ", p => p.Problem());
+            phases[n - 1] = read.Record(RemoteKeys.Phase(n), phases[n - 1], "Remote Data - Key: phase_" + n.ToString(CultureInfo.InvariantCulture) + " + param: ", p => p.Problem());
         admobIds = read.Record(RemoteKeys.AdmobSingleIds, admobIds, "Remote Data - Key: admobSingleIds2 + param: ");
 
         hideShareLevels = read.IntList(RemoteKeys.HideShareLevels, hideShareLevels, "Remote Data - Key: hideShareLevels: ");

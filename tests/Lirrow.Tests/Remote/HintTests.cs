@@ -59,4 +59,18 @@ public class HintTests : RemoteTest
             Font.Default = font;
         }
     }
+
+    [Fact]
+    public void Characters_of_hints_fetched_in_an_earlier_run_are_added_before_the_fonts_load()
+    {
+        var hints = Enumerable.Range(0, GameRemote.HintLevels).Select(i => "鬱" + i).ToArray();
+        using var server = new RemoteServer(new Dictionary<string, object> { ["tips"] = new { hintEng = hints, hintJp = hints } });
+        StartAndWait(server.Url);
+        NewRun();
+
+        Assert.DoesNotContain((int)'鬱', Font.Codepoints);
+        GameRemote.AddHintCodepoints();
+        Assert.Contains((int)'鬱', Font.Codepoints);
+        Assert.Contains((int)'戻', Font.Codepoints);   // from the authored hints
+    }
 }
