@@ -23,6 +23,8 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? RemoteConfig;
     public bool Help;
+    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
+    public string? Scene;
 
     bool afterGiven;
 
@@ -37,6 +39,7 @@ public sealed class LaunchOptions
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -101,6 +104,7 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
+        else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
         return error.Length == 0;
     }
 

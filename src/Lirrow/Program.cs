@@ -33,7 +33,7 @@ public static class Program
     static int RunWindow(LaunchOptions options)
     {
         var host = new WindowHost();
-        Boot(host.World);
+        Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
         return host.Run();
@@ -42,7 +42,7 @@ public static class Program
     static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
-        Boot(host.World);
+        Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
         host.StepFrames(options.Frames ?? (int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
@@ -50,9 +50,14 @@ public static class Program
     }
 
     /// <summary>Fonts and scenes, the same for the window and headless runs.</summary>
-    static void Boot(World world)
+    static void Boot(World world, LaunchOptions options)
     {
-        GameAssets.LoadDefaultFont();
+        var font = GameAssets.LoadDefaultFont();
+        if (options.Scene == "demo")
+        {
+            world.Scenes.Register("demo", () => DemoScene.Build(font));
+            return;
+        }
         SplashScene.Register(world.Scenes);
     }
 
