@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>One set of advertising unit identifiers.</summary>
 [Serializable]
 public sealed class AdmobAndroidId

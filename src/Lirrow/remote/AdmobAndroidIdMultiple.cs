@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>Advertising unit identifiers with several interstitial and rewarded units.</summary>
 [Serializable]
 public sealed class AdmobAndroidIdMultiple

@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>Rating moments, the skip button's first level and the ad retry delays (seconds).</summary>
 [Serializable]
 public sealed class DataRemote

@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>A bonus-tube chance (percent) for the level indices startLevel … endLevel.</summary>
 [Serializable]
 public sealed class FreeTube

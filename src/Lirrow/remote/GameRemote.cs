@@ -7,6 +7,8 @@ using Lirrow.Sdk.Analytics;
 using Lirrow.Sdk.Messaging;
 using Lirrow.Sdk.RemoteConfig;
 
+namespace Lirrow.Remote;
+
 /// <summary>
 /// The one holder of every tuning value the remote configuration may override: composition phases,
 /// ad thresholds, retry delays and unit identifiers, hint and share texts, bonus-tube chances and
@@ -29,8 +31,39 @@ public class GameRemote : MonoBehaviour
     /// <summary>The highest level index.</summary>
     public const int MaxLevel = 40000;
 
-    /// <summary>The one instance, set when it is created.</summary>
-    public static GameRemote Instance { get; private set; } = null!;
+    static GameRemote? instance;
+    static bool standInNext;
+
+    /// <summary>
+    /// The one instance, set when it is created. Read before the start-up objects exist (tools,
+    /// tests of other parts), it is a stand-in holding the authored defaults that fetches nothing,
+    /// so no reader ever meets a missing instance.
+    /// </summary>
+    public static GameRemote Instance
+    {
+        get
+        {
+            var live = instance;
+            if (live != null && live.IsAlive && ReferenceEquals(live.world, World.Current)) return live;
+            return CreateStandIn();
+        }
+    }
+
+    static GameRemote CreateStandIn()
+    {
+        Debug.LogWarning("GameRemote: read before the start-up objects exist; the authored defaults stand in and nothing is fetched.");
+        standInNext = true;
+        try
+        {
+            var go = new GameObject(nameof(GameRemote) + " (defaults)");
+            DontDestroyOnLoad(go);
+            return go.AddComponent<GameRemote>();
+        }
+        finally
+        {
+            standInNext = false;
+        }
+    }
 
     /// <summary>Where the values are fetched from; set before the start-up scene is built.</summary>
     public static RemoteSetup Setup { get; set; } = new();
@@ -114,9 +147,13 @@ public class GameRemote : MonoBehaviour
     AnalyticsService? analytics;
     PushMessagingService? push;
     bool ready;
+    bool standIn;
 
     /// <summary>The hand-over of the fetch result to the main loop; done once the result is queued there.</summary>
     internal Task? fetchHandOff;
+
+    /// <summary>True for the stand-in made when <see cref="Instance"/> is read before the start-up objects exist.</summary>
+    public bool IsStandIn => standIn;
 
     /// <summary>Ready flag: true once a fetch ended in a state where nothing more will arrive. Set last, after every field.</summary>
     public bool gotRemoteData => Volatile.Read(ref ready);
@@ -150,8 +187,14 @@ public class GameRemote : MonoBehaviour
     protected override void Awake()
     {
         world = World.Current;
+        standIn = standInNext;
         defaults = RemoteDefaults.Load(Setup.DefaultsPath);
-        Instance = this;
+        instance = this;
+        if (standIn)
+        {
+            PointAtDefaults();
+            return;
+        }
         StartCoroutine(WaitForGotData());
         PointAtDefaults();
         InitializeServices();
@@ -159,6 +202,7 @@ public class GameRemote : MonoBehaviour
 
     protected override void Start()
     {
+        if (standIn) return;
         Invoke(nameof(LoadScene), LoadSceneDelay);
         DontDestroyOnLoad(gameObject);
     }
@@ -400,6 +444,9 @@ public class GameRemote : MonoBehaviour
 
     /// <summary>The phases composition draws from, in the order they are tried: phase 2 … phase 31.</summary>
     public IReadOnlyList<PhaseRemote> CompositionPhases => new ArraySegment<PhaseRemote>(phases, 1, phases.Length - 1);
+
+    /// <summary>The candidate phases of composition in the order they are tested (as <see cref="CompositionPhases"/>).</summary>
+    public IEnumerable<PhaseRemote?> Phases() => CompositionPhases;
 
     /// <summary>Whether the finish screen hides its share button on <paramref name="level"/>.</summary>
     public bool IsShareHidden(int level)

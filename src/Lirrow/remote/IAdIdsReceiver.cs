@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>What the remote values hand the ad manager once they are ready.</summary>
 public interface IAdIdsReceiver
 {

@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>
 /// The player's chosen background and tube, as the remote defaults see them: index 0 counts as no
 /// choice, and the remote default is applied in its place.

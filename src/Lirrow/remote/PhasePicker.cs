@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>
 /// Which phase a composed level draws its board from: the first candidate whose range holds the
 /// level; when none does, the phase of the previous composed level; when there was none, the

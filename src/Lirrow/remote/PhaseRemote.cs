@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>
 /// One phase of level composition: the level indices it covers (both ends included) and its board
 /// variants as parallel arrays, variant i being (Tubes[i], Colors[i]) drawn with weight Probability[i]

@@ -1,6 +1,8 @@
 using Lirrow;
 using Lirrow.Engine;
 
+namespace Lirrow.Remote;
+
 /// <summary>
 /// The authored default records of the remote values and the defaults registered for the plain
 /// keys, read from assets/remote-defaults.json (members named as the fields below). A member the

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Lirrow.Remote;
+
 /// <summary>Names of the remote keys.</summary>
 public static class RemoteKeys
 {

@@ -2,6 +2,8 @@ using System.Globalization;
 using Lirrow.Engine;
 using Lirrow.Sdk.RemoteConfig;
 
+namespace Lirrow.Remote;
+
 /// <summary>
 /// Reads the current remote values key by key. A value that does not read leaves the current one
 /// in place, with a warning naming the key; the diagnostic lines of every key are kept for the end.

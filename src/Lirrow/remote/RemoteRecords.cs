@@ -3,6 +3,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Lirrow.Engine;
 
+namespace Lirrow.Remote;
+
 /// <summary>
 /// Reading the JSON records of the remote values. A member missing from the text keeps the
 /// record default, and so does a member given as null: the game never sees a null array or text.

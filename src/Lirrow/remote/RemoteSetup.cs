@@ -1,5 +1,7 @@
 using Lirrow.Engine;
 
+namespace Lirrow.Remote;
+
 /// <summary>
 /// Where <see cref="GameRemote"/> fetches from and how. The launcher sets <see cref="Source"/>
 /// from --remote-config before the start-up scene; tests set the rest.

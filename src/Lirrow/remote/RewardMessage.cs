@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 [Serializable]
 public sealed class RewardMessage
 {

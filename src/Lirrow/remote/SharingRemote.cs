@@ -1,3 +1,5 @@
+namespace Lirrow.Remote;
+
 /// <summary>
 /// Share sheet texts: the messages are format texts whose "{0}" becomes a level number; the links
 /// are the app's store page.

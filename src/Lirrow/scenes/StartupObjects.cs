@@ -1,4 +1,5 @@
 using Lirrow.Engine;
+using Lirrow.Remote;
 using Nimb;
 
 namespace Lirrow.Scenes;
@@ -10,11 +11,17 @@ namespace Lirrow.Scenes;
 /// </summary>
 public static class StartupObjects
 {
-    /// <summary>Creates the start-up objects, or hands back the remote values when they already exist in this run.</summary>
+    /// <summary>
+    /// Creates the start-up objects, or hands back the remote values when they already exist in
+    /// this run. A stand-in made by an early read of <see cref="GameRemote.Instance"/> gives way.
+    /// </summary>
     public static GameRemote Create()
     {
-        var existing = Lirrow.Engine.Object.FindObjectOfType<GameRemote>();
-        if (existing != null) return existing;
+        foreach (var existing in Lirrow.Engine.Object.FindObjectsOfType<GameRemote>())
+        {
+            if (!existing.IsStandIn) return existing;
+            Lirrow.Engine.Object.DestroyImmediate(existing.gameObject);
+        }
         new GameObject(nameof(Bootstrap)).AddComponent<Bootstrap>();
         new GameObject(nameof(ApiBootstrap)).AddComponent<ApiBootstrap>();
         return new GameObject(nameof(GameRemote)).AddComponent<GameRemote>();

@@ -2,6 +2,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Lirrow.Sdk.Analytics;
 using Lirrow.Sdk.Messaging;
+using Lirrow.Remote;
 
 namespace Lirrow.Tests.Remote;
 
@@ -107,5 +108,26 @@ public class GameRemoteStartupTests : RemoteTest
         Assert.DoesNotContain(Lines(), l => l.Contains(token));
         remote.OnMessageReceived(this, new MessageReceivedEventArgs("sender-7", new Dictionary<string, string>()));
         StepUntil(() => Lines().Contains("Received a new message from: sender-7"), "the message line");
+    }
+
+    [Fact]
+    public void Read_before_the_start_up_objects_exist_the_authored_defaults_stand_in_until_they_are_made()
+    {
+        var early = GameRemote.Instance;
+        Assert.True(early.IsStandIn);
+        Assert.Same(early, GameRemote.Instance);
+        Assert.Same(early.dataRemoteDF, early.dataRemote);
+        Assert.Same(early.PhaseDF(2), early.phaseRemote2);
+        Host.Step(3f);
+        Assert.False(early.gotRemoteData);
+        Assert.Equal(-1, Host.World.Scenes.ActiveSceneIndex);   // it switches no scene
+
+        var real = StartupObjects.Create();
+        Assert.False(real.IsStandIn);
+        Assert.Same(real, GameRemote.Instance);
+        Assert.False(early.IsAlive);
+
+        NewRun();
+        Assert.NotSame(real, GameRemote.Instance);   // a new world does not see the last one's values
     }
 }

@@ -1,3 +1,5 @@
+using Lirrow.Remote;
+
 namespace Lirrow.Tests.Remote;
 
 public class PhasePickerTests : RemoteTest

@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Engine;
+using Lirrow.Remote;
 
 namespace Lirrow.Tests.Remote;
 

@@ -1,4 +1,5 @@
 using Lirrow.Engine;
+using Lirrow.Remote;
 
 namespace Lirrow.Tests.Remote;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lirrow.Engine;
+using Lirrow.Remote;
 
 namespace Lirrow.Tests.Remote;
 
