@@ -21,6 +21,7 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public float ScreenshotAfter = DefaultScreenshotAfter;
     public int? Frames;
+    public string? RemoteConfig;
     public bool Help;
     /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
     public string? Scene;
@@ -37,6 +38,7 @@ public sealed class LaunchOptions
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
+        Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
         Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
