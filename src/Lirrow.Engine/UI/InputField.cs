@@ -6,7 +6,7 @@ namespace Lirrow.Engine;
 /// A one-line text box. A click focuses it; while focused, the characters typed this frame
 /// (<see cref="Input.inputString"/>) are appended, '\b' takes the last character away, and a
 /// blinking caret stands after the text. Enter, Escape, a press anywhere outside the field, or the
-/// field going inactive end the edit. The text is shown left-aligned; once it is wider than its
+/// field going inactive end the edit. The text is shown as typed (no markup), left-aligned; once it is wider than its
 /// rect it is shown right-aligned, so the end being typed stays in view (give the text's parent a
 /// <see cref="RectMask2D"/> to clip the start).
 /// </summary>
