@@ -176,7 +176,7 @@ public sealed class TestUserData : MonoBehaviour, IScrollHandler
         float left = Margin, fieldX = Margin + FieldWidth;
         float titleWidth = ScreenWidth - 3 * Margin - ConsoleWindow<IngameConsole>.SmallSize.X;
         Label(root, "Title", "Data inspector", left, Margin, titleWidth, 64, 44, TitleColour);
-        var note = Label(root, "Note", $"The encrypted store, line by line.\n\nType a key, a value and a type name, then SaveAll.\n\nRows are read from the data file {RefreshesPerSecond:0} times a second; a line that cannot be decoded shows why in red.",
+        var note = Label(root, "Note", "The encrypted store, line by line.\n\nType a key, a value and a type name, then SaveAll.\n\nRows are read afresh from the data file a few times a second; a line that cannot be decoded shows why in red.",
             left, Margin + 84, titleWidth, 600, SmallSize, NoteColour);
         note.alignment = TextAnchor.UpperLeft;
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
