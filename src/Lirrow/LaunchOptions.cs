@@ -25,6 +25,8 @@ public sealed class LaunchOptions
     public bool Help;
     /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
     public string? Scene;
+    /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
+    public bool Inspector;
 
     bool afterGiven;
 
@@ -40,6 +42,7 @@ public sealed class LaunchOptions
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
         Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
+        Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -105,6 +108,7 @@ public sealed class LaunchOptions
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
         else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
+        else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         return error.Length == 0;
     }
 

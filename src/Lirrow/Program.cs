@@ -58,6 +58,11 @@ public static class Program
             world.Scenes.Register("demo", () => DemoScene.Build(font));
             return;
         }
+        if (options.Inspector)
+        {
+            InspectorScene.Register(world.Scenes);
+            return;
+        }
         SplashScene.Register(world.Scenes);
     }
 
