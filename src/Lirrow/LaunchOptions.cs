@@ -23,10 +23,13 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? RemoteConfig;
     public bool Help;
-    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
+    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack; the advertisement previews).</summary>
     public string? Scene;
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
+
+    /// <summary>The developer scenes --scene knows.</summary>
+    public static readonly string[] KnownScenes = ["demo", .. Scenes.AdPreviewScene.Names];
 
     bool afterGiven;
 
@@ -41,7 +44,7 @@ public sealed class LaunchOptions
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
@@ -107,7 +110,7 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
+        else if (Scene != null && !KnownScenes.Contains(Scene)) error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", KnownScenes)})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         return error.Length == 0;
     }

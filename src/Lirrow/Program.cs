@@ -58,6 +58,11 @@ public static class Program
             world.Scenes.Register("demo", () => DemoScene.Build(font));
             return;
         }
+        if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene))
+        {
+            AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
+            return;
+        }
         if (options.Inspector)
         {
             InspectorScene.Register(world.Scenes);
