@@ -150,7 +150,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
         executor = new NextFrameExecutor(world.Post, PostLog);
         if (standIn)
         {
-            instance ??= this;
+            instance = this;
             return;
         }
         Application.targetFrameRate = TargetFrameRate;
