@@ -1,0 +1,104 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Lirrow.Art;
+
+/// <summary>One background of the catalogue: its shop tint and how to paint it.</summary>
+public sealed class BackgroundArt
+{
+    public int id;
+    public string name = "";
+    /// <summary>The tint of the background's slot in the shop, "#RRGGBB".</summary>
+    public string color = "#FFFFFF";
+    public string style = "";
+    public string top = "#FFFFFF";
+    public string bottom = "#CCCCCC";
+    public string accent = "#FFFFFF";
+}
+
+/// <summary>One tube skin of the catalogue.</summary>
+public sealed class TubeArt
+{
+    public int id;
+    public string name = "";
+    public string style = "";
+    public string glass = "#DDF2FF";
+    public string rim = "#7FB8E6";
+}
+
+/// <summary>One ball skin of the catalogue.</summary>
+public sealed class BallArt
+{
+    public int id;
+    public string name = "";
+    public string style = "";
+}
+
+/// <summary>
+/// The authored list of skins (assets/catalogues.json): ids, names, shop colours and the style keys
+/// that the painters read. The art is painted from this data, so a new skin is a new entry.
+/// </summary>
+public sealed class ArtCatalogue
+{
+    public List<BackgroundArt> backgrounds = [];
+    public List<TubeArt> tubes = [];
+    public List<BallArt> balls = [];
+
+    public const string FileName = "catalogues.json";
+
+    static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>Reads catalogue text; throws <see cref="JsonException"/> on text that is not a catalogue.</summary>
+    public static ArtCatalogue Parse(string json)
+    {
+        var c = JsonSerializer.Deserialize<ArtCatalogue>(json, Options) ?? throw new JsonException("The catalogue is empty.");
+        c.backgrounds ??= [];
+        c.tubes ??= [];
+        c.balls ??= [];
+        return c;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    /// <summary>The catalogue file shipped beside the program (assets/catalogues.json).</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", FileName);
+
+    /// <summary>
+    /// Reads the catalogue file. A missing or damaged file is logged and replaced by a plain built-in
+    /// list (one entry per style), so the game still has every skin id it may have stored.
+    /// </summary>
+    public static ArtCatalogue Load(string? path = null)
+    {
+        path ??= DefaultPath;
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            Lirrow.Engine.Debug.LogError($"art: catalogue {path} unreadable ({e.Message}); painting the built-in skins");
+            return BuiltIn();
+        }
+    }
+
+    /// <summary>One background and tube per painter style (ids 0 … 12) and one ball skin per style (ids 0 … 3).</summary>
+    public static ArtCatalogue BuiltIn()
+    {
+        var c = new ArtCatalogue();
+        for (var i = 0; i < BackgroundPainter.Styles.Length; i++)
+            c.backgrounds.Add(new BackgroundArt { id = i, name = BackgroundPainter.Styles[i], style = BackgroundPainter.Styles[i] });
+        for (var i = 0; i < TubePainter.Styles.Length; i++)
+            c.tubes.Add(new TubeArt { id = i, name = TubePainter.Styles[i], style = TubePainter.Styles[i] });
+        for (var i = 0; i < BallPainter.Styles.Length; i++)
+            c.balls.Add(new BallArt { id = i, name = BallPainter.Styles[i], style = BallPainter.Styles[i] });
+        return c;
+    }
+}

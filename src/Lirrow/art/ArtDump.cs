@@ -1,0 +1,28 @@
+using Lirrow.Engine;
+
+namespace Lirrow.Art;
+
+/// <summary>
+/// Writes every painted picture as PNG and every sound as WAV into a folder, for looking at the art
+/// outside the game. Names follow the library keys with ':' turned into '_' (bg_3.png, ball_2_17.png).
+/// </summary>
+public static class ArtDump
+{
+    public static int WriteAll(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        ArtLibrary.Build();
+        var count = 0;
+        foreach (var (key, sprite) in ArtLibrary.All)
+        {
+            Png.Save(sprite, Path.Combine(folder, key.Replace(':', '_') + ".png"));
+            count++;
+        }
+        foreach (var clip in SoundBank.All)
+        {
+            WavFile.Save(clip, Path.Combine(folder, clip.name + ".wav"));
+            count++;
+        }
+        return count;
+    }
+}

@@ -1,0 +1,206 @@
+using System.Collections.Concurrent;
+using Debug = Lirrow.Engine.Debug;
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Lirrow.Engine;
+
+namespace Lirrow.Art;
+
+/// <summary>
+/// Every picture of the game, painted once at start-up from the catalogue and kept for the run.
+/// Lookups never throw: an id or name that does not exist gives a clear magenta "missing" tile and
+/// one log line per name. Lookups before <see cref="Build"/> build first.
+/// </summary>
+public static class ArtLibrary
+{
+    /// <summary>Cups on the reward track (steps 2, 4, … 32768 levels apart).</summary>
+    public const int CupCount = 15;
+
+    static readonly object gate = new();
+    static readonly ConcurrentDictionary<string, Sprite> sprites = new();
+    static readonly ConcurrentDictionary<string, Sprite> missing = new();
+    static readonly Dictionary<int, Color> backgroundColours = [];
+    static ArtCatalogue catalogue = new();
+    static volatile bool built;
+
+    public static bool IsBuilt => built;
+
+    /// <summary>How long the last build took to paint everything.</summary>
+    public static TimeSpan BuildTime { get; private set; }
+
+    public static int SpriteCount => sprites.Count;
+
+    public static ArtCatalogue Catalogue
+    {
+        get { EnsureBuilt(); return catalogue; }
+    }
+
+    /// <summary>Paints everything once (later calls do nothing); a catalogue given here replaces the file.</summary>
+    public static void Build(ArtCatalogue? source = null)
+    {
+        lock (gate)
+        {
+            if (built) return;
+            var watch = Stopwatch.StartNew();
+            catalogue = source ?? ArtCatalogue.Load();
+            var jobs = Jobs(catalogue).ToArray();
+            // Largest pictures first, handed out one at a time, so no thread is left with a long tail.
+            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
+            BuildTime = watch.Elapsed;
+            built = true;
+            Debug.Log($"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
+        }
+    }
+
+    /// <summary>Forgets everything painted (tests use it to build from another catalogue).</summary>
+    public static void Reset()
+    {
+        lock (gate)
+        {
+            sprites.Clear();
+            missing.Clear();
+            backgroundColours.Clear();
+            built = false;
+        }
+    }
+
+    // ---- lookups ----
+
+    public static Sprite Background(int id) => Get($"bg:{id}");
+
+    /// <summary>The background's tint in the shop; white when the id does not exist.</summary>
+    public static Color BackgroundColor(int id)
+    {
+        EnsureBuilt();
+        return backgroundColours.TryGetValue(id, out var c) ? c : Color.white;
+    }
+
+    public static Sprite TubeBody(int id) => Get($"tube:{id}");
+    public static Sprite TubeMask(int id) => Get($"tubeMask:{id}");
+    public static Sprite TubeFront(int id) => Get($"tubeFront:{id}");
+
+    public static Sprite Ball(int skin, int colourId) => Get($"ball:{skin}:{colourId}");
+
+    /// <summary>The sprite of every colour id in one ball skin, in colour-id order (the board's sprite table).</summary>
+    public static IReadOnlyList<Sprite> Balls(int skin) => Enumerable.Range(0, Palette.Count).Select(i => Ball(skin, i)).ToArray();
+
+    public static Sprite Icon(string name) => Get($"icon:{name}");
+
+    /// <summary>Button plates ("green", "greenRound", …) and frames ("panel", "slot", "progressFill", …).</summary>
+    public static Sprite Button(string name) => Get($"ui:{name}");
+
+    public static Sprite Ui(string name) => Get($"ui:{name}");
+
+    public static Sprite Cup(int step, bool active) => Get(active ? $"cup:{step}" : $"cupGrey:{step}");
+    public static Sprite CupCaption(int step, bool active) => Get(active ? $"cupText:{step}" : $"cupTextGrey:{step}");
+
+    public static IReadOnlyList<Sprite> ActiveCups => Cups(s => Cup(s, true));
+    public static IReadOnlyList<Sprite> DeActiveCups => Cups(s => Cup(s, false));
+    public static IReadOnlyList<Sprite> ActiveCupTexts => Cups(s => CupCaption(s, true));
+    public static IReadOnlyList<Sprite> DeActiveCupTexts => Cups(s => CupCaption(s, false));
+
+    public static IReadOnlyList<int> BackgroundIds => Catalogue.backgrounds.Select(b => b.id).Distinct().ToArray();
+    public static IReadOnlyList<int> TubeIds => Catalogue.tubes.Select(t => t.id).Distinct().ToArray();
+    public static IReadOnlyList<int> BallSkinIds => Catalogue.balls.Select(b => b.id).Distinct().ToArray();
+
+    /// <summary>True when the picture exists (no fallback involved).</summary>
+    public static bool Has(string key)
+    {
+        EnsureBuilt();
+        return sprites.ContainsKey(key);
+    }
+
+    /// <summary>Every painted picture by its key ("bg:3", "ball:2:17", "icon:undo", …).</summary>
+    public static IReadOnlyDictionary<string, Sprite> All
+    {
+        get { EnsureBuilt(); return sprites; }
+    }
+
+    static IReadOnlyList<Sprite> Cups(Func<int, Sprite> pick) => Enumerable.Range(0, CupCount).Select(pick).ToArray();
+
+    static void EnsureBuilt()
+    {
+        if (!built) Build();
+    }
+
+    static Sprite Get(string key)
+    {
+        EnsureBuilt();
+        if (sprites.TryGetValue(key, out var s)) return s;
+        return missing.GetOrAdd(key, k =>
+        {
+            Debug.LogWarning($"art: no picture \"{k}\"; showing the missing tile");
+            return IconPainter.Missing(k);
+        });
+    }
+
+    // ---- painting ----
+
+    static IEnumerable<Action> Jobs(ArtCatalogue c)
+    {
+        foreach (var bg in FirstOfEachId(c.backgrounds, b => b.id))
+        {
+            backgroundColours[bg.id] = ColorMath.Parse(bg.color, Color.white);
+            var style = Style(bg.style, BackgroundPainter.Knows, "background", bg.id);
+            yield return () => sprites[$"bg:{bg.id}"] = BackgroundPainter.Paint(style,
+                ColorMath.Parse(bg.top, Color.white), ColorMath.Parse(bg.bottom, Color.gray), ColorMath.Parse(bg.accent, Color.white), $"bg{bg.id}");
+        }
+        for (var step = 0; step < CupCount; step++)
+        {
+            var s = step;
+            yield return () =>
+            {
+                var (active, grey) = CupPainter.Paint(s);
+                sprites[$"cup:{s}"] = active;
+                sprites[$"cupGrey:{s}"] = grey;
+            };
+            yield return () =>
+            {
+                var (active, grey) = CupPainter.PaintCaption(s);
+                sprites[$"cupText:{s}"] = active;
+                sprites[$"cupTextGrey:{s}"] = grey;
+            };
+        }
+        foreach (var t in FirstOfEachId(c.tubes, t => t.id))
+        {
+            var style = Style(t.style, TubePainter.Knows, "tube", t.id);
+            yield return () =>
+            {
+                var (body, mask, front) = TubePainter.Paint(style, ColorMath.Parse(t.glass, Color.white), ColorMath.Parse(t.rim, Color.gray), $"tube{t.id}");
+                sprites[$"tube:{t.id}"] = body;
+                sprites[$"tubeMask:{t.id}"] = mask;
+                sprites[$"tubeFront:{t.id}"] = front;
+            };
+        }
+        foreach (var b in FirstOfEachId(c.balls, b => b.id))
+        {
+            var style = Style(b.style, BallPainter.Knows, "ball skin", b.id);
+            for (var colour = 0; colour < Palette.Count; colour++)
+            {
+                var id = colour;
+                yield return () => sprites[$"ball:{b.id}:{id}"] = BallPainter.Paint(style, id, $"ball{b.id}_{id}");
+            }
+        }
+        foreach (var name in IconPainter.Names)
+            yield return () => sprites[$"icon:{name}"] = IconPainter.Paint(name);
+        foreach (var name in UiPainter.Names)
+            yield return () => sprites[$"ui:{name}"] = UiPainter.Paint(name)!;
+    }
+
+    /// <summary>The catalogue's own rule: the first entry of an id wins.</summary>
+    static IEnumerable<T> FirstOfEachId<T>(IEnumerable<T> entries, Func<T, int> id)
+    {
+        var seen = new HashSet<int>();
+        foreach (var e in entries)
+        {
+            if (seen.Add(id(e))) yield return e;
+            else Debug.LogWarning($"art: catalogue lists {typeof(T).Name} id {id(e)} twice; the first entry is used");
+        }
+    }
+
+    static string Style(string style, Func<string, bool> knows, string what, int id)
+    {
+        if (knows(style)) return style;
+        Debug.LogWarning($"art: {what} {id} has unknown style \"{style}\"; painting the plain style");
+        return "";
+    }
+}
