@@ -123,11 +123,12 @@ internal static class Cloner
         }
     }
 
-    /// <summary>Path from the hierarchy root to a component: child indices, then the component index.</summary>
-    public static int[] ComponentPath(Component c)
+    /// <summary>Path from the root of the copied hierarchy (the scene root when none is given) to a component:
+    /// child indices, then the component index.</summary>
+    public static int[] ComponentPath(Component c, Transform? root = null)
     {
         var path = new List<int> { c.gameObject.components.IndexOf(c) };
-        for (var t = c.transform; t.parent != null; t = t.parent)
+        for (var t = c.transform; t != root && t.parent != null; t = t.parent)
             path.Insert(0, t.parent.children.IndexOf(t));
         return path.ToArray();
     }

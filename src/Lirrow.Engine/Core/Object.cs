@@ -50,7 +50,7 @@ public abstract class Object
         var sourceGo = original as GameObject ?? ((Component)(object)original).gameObject;
         var copy = Cloner.Clone(sourceGo, parent, worldPositionStays);
         if (original is GameObject) return (T)(object)copy;
-        var path = Cloner.ComponentPath((Component)(object)original);
+        var path = Cloner.ComponentPath((Component)(object)original, sourceGo.transform);
         return (T)(object)Cloner.Resolve(copy, path);
     }
 

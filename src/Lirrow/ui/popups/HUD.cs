@@ -9,7 +9,7 @@ namespace Nimb.Common.UI;
 /// destroyed when they leave the stack. A tap on the background closes the top popup (when it allows it),
 /// and so does releasing Escape (when it allows it).
 /// </summary>
-public abstract class HUD : MonoBehaviour, IFrameListener, IPointerDownHandler
+public abstract class HUD : MonoBehaviour, IFrameListener
 {
     public Image? background;
     protected Dictionary<Type, Frame> type2Frame = new();
@@ -124,7 +124,12 @@ public abstract class HUD : MonoBehaviour, IFrameListener, IPointerDownHandler
 
     public void ShowBackground(bool show)
     {
-        if (background != null) background.gameObject.SetActive(show);
+        if (background == null) return;
+        // Presses are taken on the background itself: a handler on the HUD's own object would take the
+        // presses of every button of its popups too.
+        var relay = background.GetComponent<BackgroundPressRelay>() ?? background.gameObject.AddComponent<BackgroundPressRelay>();
+        relay.hud = this;
+        background.gameObject.SetActive(show);
     }
 
     public void OnShown(Frame frame) { }
