@@ -22,6 +22,11 @@ public sealed class LaunchOptions
     public float ScreenshotAfter = DefaultScreenshotAfter;
     public int? Frames;
     public bool Help;
+    /// <summary>Level index to start at, written to the player record as the furthest level reached.</summary>
+    public int? Level;
+    public string? Script;
+    public List<ScriptedInput.Step>? ScriptSteps;
+    public bool DebugTools;
 
     bool afterGiven;
 
@@ -35,6 +40,15 @@ public sealed class LaunchOptions
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
+        Whole("--level", "N", "start at level index N (0 is the first level; becomes the furthest level reached)", 0, (o, v) => o.Level = v),
+        new("--script", "STEPS", "play input steps, e.g. \"wait 3; key 1; wait 0.3\" (wait SECONDS, key KEY, tap X Y)", (o, v) =>
+        {
+            if (!ScriptedInput.TryParse(v, out var steps, out var problem)) return problem;
+            o.Script = v;
+            o.ScriptSteps = steps;
+            return null;
+        }),
+        Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 

@@ -1,3 +1,4 @@
+using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Scenes;
 
@@ -27,13 +28,27 @@ public static class Program
         }
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        var store = PlatformSetup.UseDesktop(folder);
+        if (options.Level is int level)
+        {
+            SaverData.PlayerData.lvl = level;
+            SaverData.Save();
+        }
+        GameScene.DebugTools = options.DebugTools;
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            store.Save();
+        }
     }
 
     static int RunWindow(LaunchOptions options)
     {
         var host = new WindowHost();
-        Boot(host.World);
+        Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
         return host.Run();
@@ -42,18 +57,39 @@ public static class Program
     static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
-        Boot(host.World);
+        var script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
-        host.StepFrames(options.Frames ?? (int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
+        if (options.Frames is int frames) host.StepFrames(frames);
+        else if (script != null)
+        {
+            while (!script.Done) host.Frame();
+        }
+        else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
         return 0;
     }
 
-    /// <summary>Fonts and scenes, the same for the window and headless runs.</summary>
-    static void Boot(World world)
+    /// <summary>Fonts, scenes and the input script, the same for the window and headless runs. The start-up
+    /// scene hands over to the game scene when its bar is full.</summary>
+    static ScriptedInput? Boot(World world, LaunchOptions options)
     {
         GameAssets.LoadDefaultFont();
-        SplashScene.Register(world.Scenes);
+        RegisterScenes(world.Scenes);
+        if (options.ScriptSteps == null) return null;
+        var script = new ScriptedInput(options.ScriptSteps);
+        world.AddSystem(script);
+        return script;
+    }
+
+    /// <summary>Scene 0 is the start-up screen, scene 1 the game.</summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(SplashScene.Name, () =>
+        {
+            var splash = SplashScene.Build();
+            splash.GetComponentInChildren<LoadingBar>()?.onComplete.AddListener(() => SceneManager.Current.LoadScene(GameScene.Index));
+        });
+        scenes.Register(GameScene.Name, () => GameScene.Build());
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)
