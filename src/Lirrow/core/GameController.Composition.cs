@@ -26,20 +26,27 @@ public sealed partial class GameController
             Debug.LogError($"Level {cLevel}: no phase covers it and none was used before; the board is left empty.");
             return;
         }
-        int roll = Engine.Random.Range(0, 100);
-        int variants = use.Tubes?.Length ?? 0;
-        if (variants == 0 || variants > MaxVariants) return;
-        for (int k = 0; k < variants; k++)
+        int k = ChooseVariant(Engine.Random.Range(0, 100));
+        if (k < 0) return;
+        if (use.Colors == null || k >= use.Colors.Length)
         {
-            if (roll > GetProbability(0, k)) continue;
-            if (use.Colors == null || k >= use.Colors.Length)
-            {
-                Debug.LogError($"Level {cLevel}: variant {k} of its phase has no colour count; the board is left empty.");
-                return;
-            }
-            SetMaxtrix(use.Tubes![k], use.Colors[k]);
+            Debug.LogError($"Level {cLevel}: variant {k} of its phase has no colour count; the board is left empty.");
             return;
         }
+        SetMaxtrix(use.Tubes[k], use.Colors[k]);
+    }
+
+    /// <summary>
+    /// The variant of the using phase that a roll of 0 … 99 draws: the first whose running weight
+    /// reaches the roll; −1 when none does or the phase has no variants or more than 15.
+    /// </summary>
+    public int ChooseVariant(int roll)
+    {
+        int variants = GameRemote.Instance.usingPhase?.Tubes?.Length ?? 0;
+        if (variants == 0 || variants > MaxVariants) return -1;
+        for (int k = 0; k < variants; k++)
+            if (roll <= GetProbability(0, k)) return k;
+        return -1;
     }
 
     /// <summary>Sum of the using phase's weights from <paramref name="start"/> to <paramref name="end"/>, both included (0 when end &lt; start).</summary>
