@@ -21,12 +21,17 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public float ScreenshotAfter = DefaultScreenshotAfter;
     public int? Frames;
+    public string? RemoteConfig;
     public bool Help;
     /// <summary>Level index to start at, written to the player record as the furthest level reached.</summary>
     public int? Level;
     public string? Script;
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
+    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
+    public string? Scene;
+    /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
+    public bool Inspector;
 
     bool afterGiven;
 
@@ -49,6 +54,9 @@ public sealed class LaunchOptions
             return null;
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
+        Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
+        Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -113,6 +121,8 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
+        else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
+        else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         return error.Length == 0;
     }
 

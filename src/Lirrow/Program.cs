@@ -1,5 +1,7 @@
+using Lirrow.Ads;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Remote;
 using Lirrow.Scenes;
 
 namespace Lirrow;
@@ -69,25 +71,33 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Fonts, scenes and the input script, the same for the window and headless runs. The start-up
-    /// scene hands over to the game scene when its bar is full.</summary>
+    /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
     static ScriptedInput? Boot(World world, LaunchOptions options)
     {
-        GameAssets.LoadDefaultFont();
-        RegisterScenes(world.Scenes);
+        GameRemote.Setup.Source = options.RemoteConfig;
+        GameRemote.AddHintCodepoints();
+        var font = GameAssets.LoadDefaultFont();
+        if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
+        else if (options.Inspector) InspectorScene.Register(world.Scenes);
+        else RegisterScenes(world.Scenes);
         if (options.ScriptSteps == null) return null;
         var script = new ScriptedInput(options.ScriptSteps);
         world.AddSystem(script);
         return script;
     }
 
-    /// <summary>Scene 0 is the start-up screen, scene 1 the game.</summary>
+    /// <summary>
+    /// Scene 0 is the start-up screen with the objects that outlive it (the remote values load the
+    /// game scene 2.5 seconds later), scene 1 the game.
+    /// </summary>
     public static void RegisterScenes(SceneManager scenes)
     {
         scenes.Register(SplashScene.Name, () =>
         {
-            var splash = SplashScene.Build();
-            splash.GetComponentInChildren<LoadingBar>()?.onComplete.AddListener(() => SceneManager.Current.LoadScene(GameScene.Index));
+            var remote = StartupObjects.Create();
+            remote.playerSkins ??= new PlayerSkins();
+            remote.admobManager ??= AdmobManager.Instance;
+            SplashScene.Build();
         });
         scenes.Register(GameScene.Name, () => GameScene.Build());
     }

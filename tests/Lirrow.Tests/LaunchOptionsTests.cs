@@ -44,6 +44,7 @@ public class LaunchOptionsTests
         Assert.Equal("/x", s.DataDir);
 
         Assert.Equal(LaunchOptions.DefaultScreenshotAfter, Parse("--screenshot", "x.png").ScreenshotAfter);
+        Assert.True(Parse("--inspector").Inspector);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
     }
@@ -65,6 +66,8 @@ public class LaunchOptionsTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--after goes with --screenshot", "--after", "2")]
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--inspector and --scene each choose the start scene", "--inspector", "--scene", "demo")]
+    [InlineData("--inspector takes no value", "--inspector=yes")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));
 
@@ -93,7 +96,7 @@ public class LaunchOptionsTests
     public void Help_lists_every_flag()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--help" })
+        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--inspector", "--help" })
             Assert.Contains(flag, usage);
     }
 }

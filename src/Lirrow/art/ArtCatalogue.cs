@@ -46,27 +46,21 @@ public sealed class ArtCatalogue
 
     public const string FileName = "catalogues.json";
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
     /// <summary>Reads catalogue text; throws <see cref="JsonException"/> on text that is not a catalogue.</summary>
     public static ArtCatalogue Parse(string json)
     {
-        var c = JsonSerializer.Deserialize<ArtCatalogue>(json, Options) ?? throw new JsonException("The catalogue is empty.");
+        var c = JsonSerializer.Deserialize(json, ArtCatalogueJson.Default.ArtCatalogue) ?? throw new JsonException("The catalogue is empty.");
         c.backgrounds ??= [];
         c.tubes ??= [];
         c.balls ??= [];
+        // A null entry in a list ("[ null ]") is dropped rather than carried into the painters.
+        c.backgrounds.RemoveAll(e => e == null);
+        c.tubes.RemoveAll(e => e == null);
+        c.balls.RemoveAll(e => e == null);
         return c;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, ArtCatalogueJson.Default.ArtCatalogue);
 
     /// <summary>The catalogue file shipped beside the program (assets/catalogues.json).</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "assets", FileName);
@@ -102,3 +96,9 @@ public sealed class ArtCatalogue
         return c;
     }
 }
+
+/// <summary>The catalogue's JSON reader and writer, generated at build time (no start-up reflection).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true, WriteIndented = true)]
+[JsonSerializable(typeof(ArtCatalogue))]
+sealed partial class ArtCatalogueJson : JsonSerializerContext;

@@ -18,6 +18,14 @@ public static class ArtDump
             Png.Save(sprite, Path.Combine(folder, key.Replace(':', '_') + ".png"));
             count++;
         }
+        return count + WriteSounds(folder);
+    }
+
+    /// <summary>Writes every synthesized sound as a WAV file (pour0.wav … win.wav) and returns how many.</summary>
+    public static int WriteSounds(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var count = 0;
         foreach (var clip in SoundBank.All)
         {
             WavFile.Save(clip, Path.Combine(folder, clip.name + ".wav"));

@@ -19,7 +19,7 @@ public static class BackgroundPainter
 
     public static Sprite Paint(string style, Color top, Color bottom, Color accent, string name)
     {
-        var p = new Painter(Width, Height);
+        using var p = new Painter(Width, Height);
         p.Fill(Brush.Vertical(0, Height, top, bottom));
         var rng = new ArtRandom(ArtRandom.Seed(style));
         switch (style)
@@ -39,8 +39,7 @@ public static class BackgroundPainter
             default: Bokeh(p, accent, ref rng); break;
         }
         // A soft vignette pulls the eye to the middle, where the tubes are.
-        p.Fill(Brush.RadialOval(Width / 2f, Height * 0.48f, Width * 0.95f, Height * 0.75f,
-            (0.55f, new Color(0, 0, 0, 0)), (1.1f, new Color(0, 0, 0, 0.22f))));
+        p.Vignette(Width / 2f, Height * 0.48f, Width * 0.95f, Height * 0.75f, 0.55f, 1.1f, new Color(0, 0, 0, 0.22f));
         return p.ToSprite(name);
     }
 

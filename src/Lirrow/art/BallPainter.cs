@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lirrow.Engine;
 
 namespace Lirrow.Art;
@@ -16,21 +17,38 @@ public static class BallPainter
 
     public static bool Knows(string style) => Styles.Contains(style);
 
+    // Every layer of a unit is the unit's colour mixed with white or black, so the finished picture
+    // is linear in that colour: painted once in black and once in white, any colour is a blend of
+    // the two. Each skin is painted twice, not once per colour.
+    static readonly ConcurrentDictionary<string, Lazy<(Painter black, Painter white)>> templates = new();
+
     public static Sprite Paint(string style, int colourId, string name)
     {
         var c = Palette.Colors[colourId];
+        var (black, white) = templates.GetOrAdd(style, s => new Lazy<(Painter, Painter)>(() => (PaintBody(s, Color.black), PaintBody(s, Color.white)))).Value;
+        using var p = Painter.Tint(black, white, c);
+        var (symbolY, symbolSize) = style switch
+        {
+            "egg" => (C + 8, 19f),
+            "gem" => (C, 18f),
+            _ => (C, 23f),
+        };
+        DrawSymbol(p, colourId, c, C, symbolY, symbolSize);
+        return p.ToSprite(name);
+    }
+
+    /// <summary>The unit without its symbol, painted directly in colour c.</summary>
+    internal static Painter PaintBody(string style, Color c)
+    {
         var p = new Painter(Size, Size);
-        var symbolSize = 23f;
-        var symbolY = C;
         switch (style)
         {
             case "candy": Candy(p, c); break;
-            case "egg": Egg(p, c, colourId); symbolY = C + 8; symbolSize = 19f; break;
-            case "gem": Gem(p, c); symbolSize = 18f; break;
+            case "egg": Egg(p, c); break;
+            case "gem": Gem(p, c); break;
             default: Glossy(p, c); break;
         }
-        DrawSymbol(p, colourId, c, C, symbolY, symbolSize);
-        return p.ToSprite(name);
+        return p;
     }
 
     static Shape Body => Shape.Circle(C, C - 1, R);
@@ -59,7 +77,7 @@ public static class BallPainter
         p.Draw(Shape.Circle(C + 13, C - 41, 3.5f), new Color(1, 1, 1, 0.75f));
     }
 
-    static void Egg(Painter p, Color c, int seed)
+    static void Egg(Painter p, Color c)
     {
         var body = Shape.Egg(C, C, 44);
         p.Shadow(body, new Color(0, 0, 0, 0.3f), 0, 4, 8);
@@ -67,8 +85,8 @@ public static class BallPainter
             (0, ColorMath.Lighten(c, 0.3f)), (0.45f, c), (0.9f, ColorMath.Darken(c, 0.3f)), (1, ColorMath.Darken(c, 0.38f))));
 
         // Speckles, fewer near the middle where the symbol sits.
-        var rng = new ArtRandom(1000 + seed);
-        var speck = ColorMath.Darken(ColorMath.Saturate(c, 1.2f), 0.45f);
+        var rng = new ArtRandom(1000);
+        var speck = ColorMath.Darken(c, 0.5f);
         for (var i = 0; i < 34; i++)
         {
             var x = rng.Range(C - 40, C + 40);

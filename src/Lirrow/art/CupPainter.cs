@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Lirrow.Engine;
 
 namespace Lirrow.Art;
@@ -26,7 +27,7 @@ public static class CupPainter
 
     public static (Sprite active, Sprite grey) Paint(int step)
     {
-        var p = new Painter(Size, Size);
+        using var p = new Painter(Size, Size);
         Cup(p, step);
         var active = p.ToSprite($"cup{step}");
         p.Desaturate(1, 0.95f, 0.75f);
@@ -35,7 +36,7 @@ public static class CupPainter
 
     public static (Sprite active, Sprite grey) PaintCaption(int step)
     {
-        var p = new Painter(CaptionWidth, CaptionHeight);
+        using var p = new Painter(CaptionWidth, CaptionHeight);
         Caption(p, step);
         var active = p.ToSprite($"cupText{step}");
         p.Desaturate(1, 0.95f, 0.75f);
@@ -55,7 +56,7 @@ public static class CupPainter
         var foot = Shape.RoundRect(C - 54, 200, 108, 20, 8).Union(Shape.RoundRect(C - 62, 216, 124, 26, 9));
         var cup = bowl.Union(handles).Union(stem).Union(foot).Bake(40);
 
-        if (tier >= 1) Laurels(p, tier == 2 ? Color.Hex(0x5DBB4A) : Color.Hex(0x7FA35A));
+        if (tier >= 1) p.DrawLayer(Laurel(tier == 2 ? Color.Hex(0x5DBB4A) : Color.Hex(0x7FA35A)));
         p.Glow(cup, metal.WithAlpha(0.35f + 0.1f * tier), 14 + 4 * tier);
         p.Shadow(cup, new Color(0, 0, 0, 0.3f), 0, 5, 8);
         p.Draw(cup.Grow(3), dark);
@@ -133,6 +134,16 @@ public static class CupPainter
         }
     }
 
+    // The laurels of a leaf colour are the same on every cup: painted once, laid on each.
+    static readonly ConcurrentDictionary<Color, Lazy<Painter>> laurels = new();
+
+    static Painter Laurel(Color leaf) => laurels.GetOrAdd(leaf, c => new Lazy<Painter>(() =>
+    {
+        var p = new Painter(Size, Size);
+        Laurels(p, c);
+        return p;
+    })).Value;
+
     /// <summary>Two laurel branches curving up both sides of the cup.</summary>
     static void Laurels(Painter p, Color leaf)
     {
@@ -159,10 +170,11 @@ public static class CupPainter
 
     static void Crown(Painter p)
     {
-        var crown = Shape.Polygon(C - 34, 34, C - 34, 4, C - 17, 20, C, 0, C + 17, 20, C + 34, 4, C + 34, 34).Grow(3);
+        const float top = 10;
+        var crown = Shape.Polygon(C - 32, top + 32, C - 32, top + 6, C - 16, top + 20, C, top + 2, C + 16, top + 20, C + 32, top + 6, C + 32, top + 32).Grow(3);
         p.Draw(crown.Grow(2.5f), Color.Hex(0x9C6A0E));
-        p.Draw(crown, Brush.Vertical(0, 36, Color.Hex(0xFFF0A0), Color.Hex(0xF2B631)));
-        foreach (var x in new[] { C - 34, C, C + 34 }) p.Draw(Shape.Circle(x, x == C ? 2 : 6, 5), Color.Hex(0xE8413C));
+        p.Draw(crown, Brush.Vertical(top, top + 34, Color.Hex(0xFFF0A0), Color.Hex(0xF2B631)));
+        foreach (var x in new[] { C - 32, C, C + 32 }) p.Draw(Shape.Circle(x, x == C ? top + 2 : top + 6, 4.5f), Color.Hex(0xE8413C));
     }
 
     static void Caption(Painter p, int step)

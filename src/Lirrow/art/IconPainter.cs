@@ -24,7 +24,7 @@ public static class IconPainter
 
     public static Sprite Paint(string name)
     {
-        var p = new Painter(Size, Size);
+        using var p = new Painter(Size, Size);
         switch (name)
         {
             case "undo": Glyph(p, ArrowArc(C + 2, C + 8, 30, MathF.PI * 1.5f, MathF.PI * 0.85f, 14, atStart: true)); break;
@@ -58,7 +58,7 @@ public static class IconPainter
     /// <summary>The picture shown for an art name that does not exist: a grey tile with a question-less cross.</summary>
     public static Sprite Missing(string name)
     {
-        var p = new Painter(64, 64);
+        using var p = new Painter(64, 64);
         var tile = Shape.RoundRect(2, 2, 60, 60, 10);
         p.Draw(tile, Color.Hex(0xFF00C8).WithAlpha(0.75f));
         p.Draw(Shape.Line(18, 18, 46, 46, 7).Union(Shape.Line(46, 18, 18, 46, 7)), White);

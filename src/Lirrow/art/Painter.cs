@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Numerics;
 using Lirrow.Engine;
@@ -9,25 +10,37 @@ namespace Lirrow.Art;
 /// Shapes come as distance functions (<see cref="Shape"/>), fills as brushes (<see cref="Brush"/>);
 /// shadows and glows are the shape's coverage blurred with three box passes. One painter is used
 /// by one thread; the art library paints many sprites side by side, each on its own painter.
+/// Pixel buffers come from a pool: dispose a painter once its sprite is made, so the next picture
+/// reuses the memory (fresh memory costs more to touch than to paint on).
 /// </summary>
-public sealed class Painter
+public sealed class Painter : IDisposable
 {
     public readonly int width;
     public readonly int height;
     // Premultiplied (r, g, b, a) per pixel; Vector4 arithmetic is done in SIMD registers.
-    readonly Vector4[] px;
+    Vector4[] px;
+    readonly int count;
 
     public Painter(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a positive size.");
         this.width = width;
         this.height = height;
-        px = new Vector4[width * height];
+        count = width * height;
+        px = ArrayPool<Vector4>.Shared.Rent(count);
+        Array.Clear(px, 0, count);
     }
 
     public Box Area => new(0, 0, width, height);
 
-    public void Clear() => Array.Clear(px);
+    public void Clear() => Array.Clear(px, 0, count);
+
+    /// <summary>Gives the pixel buffer back to the pool; the painter must not be used afterwards.</summary>
+    public void Dispose()
+    {
+        var buffer = Interlocked.Exchange(ref px, []);
+        if (buffer.Length > 0) ArrayPool<Vector4>.Shared.Return(buffer);
+    }
 
     /// <summary>Paints the brush over the whole canvas.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -91,6 +104,16 @@ public sealed class Painter
                     if (skip > 1) x += skip - 1;
                     continue;
                 }
+                var inside = (int)((-d - softness) * 0.9f);
+                if (inside > 1)
+                {
+                    // Deep inside: as many pixels ahead are fully covered too, no need to ask the shape.
+                    var end = Math.Min(x + inside, x1);
+                    for (; x < end; x++)
+                        BlendAt(row + x, (isSolid ? solid : Premultiply(brush.At(x + 0.5f, cy))) * opacity);
+                    x--;
+                    continue;
+                }
                 BlendAt(row + x, (isSolid ? solid : Premultiply(brush.At(x + 0.5f, cy))) * (cover * opacity));
             }
         }
@@ -129,22 +152,67 @@ public sealed class Painter
         var pad = blur + MathF.Abs(spread) + 2;
         var b = shape.Bounds.Inflate(pad).Move(dx, dy).Intersect(Area);
         if (b.IsEmpty) return;
+        // Wide blurs are worked out on a grid of half the resolution: the result is smooth anyway.
+        var k = blur >= 6 ? 2 : 1;
         int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1), y0 = (int)MathF.Floor(b.y0), y1 = (int)MathF.Ceiling(b.y1);
-        int w = x1 - x0, h = y1 - y0;
-        var mask = new float[w * h];
+        int w = (x1 - x0 + k - 1) / k + 1, h = (y1 - y0 + k - 1) / k + 1;
+        var mask = ArrayPool<float>.Shared.Rent(w * h);
         var grown = spread != 0 ? shape.Grow(spread) : shape;
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                mask[y * w + x] = Coverage(grown.Distance(x0 + x + 0.5f - dx, y0 + y + 0.5f - dy), 1f);
-        var r = Math.Max(1, (int)MathF.Round(blur / 3f));
+                mask[y * w + x] = Coverage(grown.Distance(x0 + (x + 0.5f) * k - dx, y0 + (y + 0.5f) * k - dy), k);
+        var r = Math.Max(1, (int)MathF.Round(blur / (3f * k)));
         if (blur > 0.5f) BoxBlur(mask, w, h, r);
         var pc = Premultiply(color);
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
+        var inv = 1f / k;
+        for (var y = y0; y < y1; y++)
+        {
+            var fy = Math.Max(0, (y + 0.5f - y0) * inv - 0.5f);
+            var iy = Math.Min((int)fy, h - 2);
+            var ty = fy - iy;
+            for (var x = x0; x < x1; x++)
             {
-                var m = mask[y * w + x];
-                if (m > 0.001f) BlendAt((y0 + y) * width + x0 + x, pc * m);
+                var fx = Math.Max(0, (x + 0.5f - x0) * inv - 0.5f);
+                var ix = Math.Min((int)fx, w - 2);
+                var tx = fx - ix;
+                var i = iy * w + ix;
+                var top = mask[i] + (mask[i + 1] - mask[i]) * tx;
+                var m = top + (mask[i + w] + (mask[i + w + 1] - mask[i + w]) * tx - top) * ty;
+                if (m > 0.001f) BlendAt(y * width + x, pc * m);
             }
+        }
+        ArrayPool<float>.Shared.Return(mask);
+    }
+
+    /// <summary>
+    /// Darkens towards the edges: nothing inside the ellipse scaled by inner, rising to the given
+    /// alpha at the ellipse scaled by outer (radii rx, ry about cx, cy).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Vignette(float cx, float cy, float rx, float ry, float inner, float outer, Color color)
+    {
+        var pc = Premultiply(color);
+        var span = outer - inner;
+        for (var y = 0; y < height; y++)
+        {
+            var v = (y + 0.5f - cy) / ry;
+            var row = y * width;
+            // The part of the row inside the clear ellipse is skipped whole.
+            var clear = inner * inner - v * v;
+            var half = clear > 0 ? MathF.Sqrt(clear) * rx : -1;
+            for (var x = 0; x < width; x++)
+            {
+                var dx = x + 0.5f - cx;
+                if (half > 0 && MathF.Abs(dx) < half)
+                {
+                    x = (int)(cx + half - 0.5f);
+                    continue;
+                }
+                var u = dx / rx;
+                var t = (MathF.Sqrt(u * u + v * v) - inner) / span;
+                if (t > 0) BlendAt(row + x, pc * MathF.Min(t, 1f));
+            }
+        }
     }
 
     /// <summary>A soft halo around the shape.</summary>
@@ -157,6 +225,23 @@ public sealed class Painter
     {
         var b = area.Bounds;
         Draw(area, Brush.Linear(0, b.y0, 0, b.y1, (0, new Color(1, 1, 1, 1)), (1, new Color(1, 1, 1, 0))), opacity, softness);
+    }
+
+    /// <summary>
+    /// A picture painted twice, once with black and once with white as its base colour, tinted to
+    /// any base colour c: the colour channels are c between the two, alpha is shared.
+    /// </summary>
+    public static Painter Tint(Painter black, Painter white, Color c)
+    {
+        if (black.width != white.width || black.height != white.height) throw new ArgumentException("Both pictures must have one size.", nameof(white));
+        var p = new Painter(black.width, black.height);
+        var k = new Vector4(c.r, c.g, c.b, 0);
+        for (var i = 0; i < p.count; i++)
+        {
+            var q = black.px[i];
+            p.px[i] = q + (white.px[i] - q) * k;
+        }
+        return p;
     }
 
     /// <summary>Keeps only what lies inside the shape (destination-in), with an anti-aliased edge.</summary>
@@ -178,7 +263,7 @@ public sealed class Painter
     public void DrawLayer(Painter layer, float opacity = 1f)
     {
         if (layer.width != width || layer.height != height) throw new ArgumentException("Layers must have the canvas size.", nameof(layer));
-        for (var i = 0; i < px.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var s = layer.px[i] * opacity;
             if (s.W > 0) px[i] = s + px[i] * (1 - s.W);
@@ -189,7 +274,7 @@ public sealed class Painter
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Desaturate(float amount, float brightness = 1f, float contrast = 1f)
     {
-        for (var i = 0; i < px.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var v = px[i];
             var a = v.W;
@@ -212,17 +297,16 @@ public sealed class Painter
     public Sprite ToSprite(string name, Vector4 border = default)
     {
         var bytes = new byte[width * height * 4];
-        for (var i = 0; i < px.Length; i++)
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        var little = BitConverter.IsLittleEndian;
+        for (var i = 0; i < count; i++)
         {
             var v = px[i];
             var a = MathF.Min(v.W, 1f);
             if (a <= 0.5f / 255f) continue;
-            var k = 255f / a;
-            var o = i * 4;
-            bytes[o] = ToByte(v.X * k);
-            bytes[o + 1] = ToByte(v.Y * k);
-            bytes[o + 2] = ToByte(v.Z * k);
-            bytes[o + 3] = ToByte(a * 255f);
+            var k = a >= 1f ? 255f : 255f / a;
+            uint r = ToByte(v.X * k), g = ToByte(v.Y * k), b = ToByte(v.Z * k), al = ToByte(a * 255f);
+            words[i] = little ? r | g << 8 | b << 16 | al << 24 : r << 24 | g << 16 | b << 8 | al;
         }
         return new Sprite(name, width, height, bytes) { border = border };
     }

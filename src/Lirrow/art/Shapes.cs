@@ -49,17 +49,22 @@ sealed class RoundRectShape : Shape
     }
 }
 
-sealed class PolylineShape(Vector2[] points, float thickness, bool closed) : Shape
+sealed class PolylineShape : Shape
 {
-    public override Box Bounds
+    readonly Vector2[] points;
+    readonly float thickness;
+    readonly bool closed;
+    readonly Box bounds;
+
+    public PolylineShape(Vector2[] points, float thickness, bool closed)
     {
-        get
-        {
-            var b = new Box(points[0].X, points[0].Y, points[0].X, points[0].Y);
-            foreach (var p in points) b = new Box(MathF.Min(b.x0, p.X), MathF.Min(b.y0, p.Y), MathF.Max(b.x1, p.X), MathF.Max(b.y1, p.Y));
-            return b.Inflate(thickness / 2);
-        }
+        this.points = points; this.thickness = thickness; this.closed = closed;
+        var b = new Box(points[0].X, points[0].Y, points[0].X, points[0].Y);
+        foreach (var p in points) b = new Box(MathF.Min(b.x0, p.X), MathF.Min(b.y0, p.Y), MathF.Max(b.x1, p.X), MathF.Max(b.y1, p.Y));
+        bounds = b.Inflate(thickness / 2);
     }
+
+    public override Box Bounds => bounds;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override float Distance(float x, float y)
@@ -137,24 +142,58 @@ sealed class EggShape : Shape
     }
 }
 
-sealed class CombinedShape(Shape a, Shape b, CombinedShape.Op op) : Shape
+sealed class CombinedShape : Shape
 {
     public enum Op { Union, Minus, Intersect }
 
-    public override Box Bounds => op switch
+    readonly Shape a, b;
+    readonly Op op;
+    readonly Box boundsA, boundsB, bounds;
+
+    public CombinedShape(Shape a, Shape b, Op op)
     {
-        Op.Union => a.Bounds.Union(b.Bounds),
-        Op.Minus => a.Bounds,
-        _ => a.Bounds.Intersect(b.Bounds),
-    };
+        this.a = a; this.b = b; this.op = op;
+        boundsA = a.Bounds; boundsB = b.Bounds;
+        bounds = op switch { Op.Union => boundsA.Union(boundsB), Op.Minus => boundsA, _ => boundsA.Intersect(boundsB) };
+    }
+
+    public override Box Bounds => bounds;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public override float Distance(float x, float y) => op switch
+    public override float Distance(float x, float y)
     {
-        Op.Union => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
-        Op.Minus => MathF.Max(a.Distance(x, y), -b.Distance(x, y)),
-        _ => MathF.Max(a.Distance(x, y), b.Distance(x, y)),
-    };
+        // A box holds its shape, so the distance to the box is a floor for the distance to the
+        // shape: a part that cannot change the result is not asked.
+        switch (op)
+        {
+            case Op.Union:
+            {
+                float da = BoxDistance(boundsA, x, y), db = BoxDistance(boundsB, x, y);
+                if (da <= db)
+                {
+                    var d = a.Distance(x, y);
+                    return db > 0 && db >= d ? d : MathF.Min(d, b.Distance(x, y));
+                }
+                var e = b.Distance(x, y);
+                return da > 0 && da >= e ? e : MathF.Min(e, a.Distance(x, y));
+            }
+            case Op.Minus:
+            {
+                var d = a.Distance(x, y);
+                return BoxDistance(boundsB, x, y) > 0 && d > -BoxDistance(boundsB, x, y) ? d : MathF.Max(d, -b.Distance(x, y));
+            }
+            default:
+                return MathF.Max(a.Distance(x, y), b.Distance(x, y));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float BoxDistance(Box box, float x, float y)
+    {
+        var dx = MathF.Max(MathF.Max(box.x0 - x, x - box.x1), 0);
+        var dy = MathF.Max(MathF.Max(box.y0 - y, y - box.y1), 0);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 }
 
 sealed class OffsetShape(Shape inner, float grow, float half, bool outline) : Shape
@@ -167,23 +206,23 @@ sealed class OffsetShape(Shape inner, float grow, float half, bool outline) : Sh
 sealed class PlacedShape(Shape inner, float x, float y, float scale, float rotation) : Shape
 {
     readonly float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+    Box? bounds;
 
-    public override Box Bounds
+    public override Box Bounds => bounds ??= Place();
+
+    Box Place()
     {
-        get
+        var b = inner.Bounds;
+        var result = Box.Empty;
+        var first = true;
+        foreach (var (px, py) in new[] { (b.x0, b.y0), (b.x1, b.y0), (b.x0, b.y1), (b.x1, b.y1) })
         {
-            var b = inner.Bounds;
-            var result = Box.Empty;
-            var first = true;
-            foreach (var (px, py) in new[] { (b.x0, b.y0), (b.x1, b.y0), (b.x0, b.y1), (b.x1, b.y1) })
-            {
-                var wx = x + (px * cos - py * sin) * scale;
-                var wy = y + (px * sin + py * cos) * scale;
-                result = first ? new Box(wx, wy, wx, wy) : new Box(MathF.Min(result.x0, wx), MathF.Min(result.y0, wy), MathF.Max(result.x1, wx), MathF.Max(result.y1, wy));
-                first = false;
-            }
-            return result;
+            var wx = x + (px * cos - py * sin) * scale;
+            var wy = y + (px * sin + py * cos) * scale;
+            result = first ? new Box(wx, wy, wx, wy) : new Box(MathF.Min(result.x0, wx), MathF.Min(result.y0, wy), MathF.Max(result.x1, wx), MathF.Max(result.y1, wy));
+            first = false;
         }
+        return result;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -31,7 +31,7 @@ public static class SoundBank
     static AudioClip Land()
     {
         // A soft knock of glass on glass: a falling tone, a bright partial and a breath of noise.
-        var s = new float[Samples(0.2f)];
+        var s = new float[Samples(0.26f)];
         Synth.Tone(s, 0, 560, 380, 0.002f, 0.07f, 1f);
         Synth.Tone(s, 0, 1710, 1650, 0.001f, 0.03f, 0.35f);
         Synth.Tone(s, 0, 2980, 2980, 0.001f, 0.015f, 0.15f);
@@ -41,7 +41,7 @@ public static class SoundBank
 
     static AudioClip Lift()
     {
-        var s = new float[Samples(0.16f)];
+        var s = new float[Samples(0.22f)];
         Synth.Tone(s, 0, 420, 780, 0.01f, 0.06f, 1f);
         Synth.Tone(s, 0, 840, 1560, 0.01f, 0.04f, 0.2f);
         return Finish("pour1", s);
@@ -49,7 +49,7 @@ public static class SoundBank
 
     static AudioClip PutBack()
     {
-        var s = new float[Samples(0.16f)];
+        var s = new float[Samples(0.22f)];
         Synth.Tone(s, 0, 720, 430, 0.008f, 0.06f, 1f);
         Synth.Tone(s, 0, 1440, 860, 0.008f, 0.03f, 0.18f);
         return Finish("pour2", s);
@@ -57,16 +57,16 @@ public static class SoundBank
 
     static AudioClip Chime()
     {
-        var s = new float[Samples(0.9f)];
-        Synth.Bell(s, 0, Synth.Note(84), 0.35f, 0.8f);     // C6
-        Synth.Bell(s, Samples(0.08f), Synth.Note(88), 0.35f, 0.7f);   // E6
-        Synth.Bell(s, Samples(0.16f), Synth.Note(91), 0.4f, 0.7f);    // G6
+        var s = new float[Samples(1.2f)];
+        Synth.Bell(s, 0, Synth.Note(84), 0.3f, 0.8f);     // C6
+        Synth.Bell(s, Samples(0.08f), Synth.Note(88), 0.3f, 0.7f);   // E6
+        Synth.Bell(s, Samples(0.16f), Synth.Note(91), 0.3f, 0.7f);    // G6
         return Finish("pour3", s);
     }
 
     static AudioClip Click()
     {
-        var s = new float[Samples(0.07f)];
+        var s = new float[Samples(0.09f)];
         Synth.Tone(s, 0, 1300, 900, 0.001f, 0.018f, 1f);
         Synth.Noise(s, 0, 0.006f, 0.3f, 2, 2);
         return Finish("click", s, 0.5f);
@@ -74,12 +74,12 @@ public static class SoundBank
 
     static AudioClip Win()
     {
-        var s = new float[Samples(1.6f)];
+        var s = new float[Samples(2.2f)];
         int[] notes = [72, 76, 79, 84];   // C5 E5 G5 C6, then the chord rings out
         for (var i = 0; i < notes.Length; i++) Synth.Bell(s, Samples(i * 0.12f), Synth.Note(notes[i]), 0.28f, 0.8f);
         var end = Samples(0.5f);
-        foreach (var n in new[] { 72, 76, 79, 84 }) Synth.Bell(s, end, Synth.Note(n), 0.9f, 0.45f);
-        Synth.Bell(s, end, Synth.Note(60), 0.9f, 0.35f);
+        foreach (var n in new[] { 72, 76, 79, 84 }) Synth.Bell(s, end, Synth.Note(n), 0.55f, 0.45f);
+        Synth.Bell(s, end, Synth.Note(60), 0.6f, 0.35f);
         return Finish("win", s);
     }
 
@@ -101,7 +101,8 @@ public static class SoundBank
     static AudioClip Finish(string name, float[] s, float peak = Peak)
     {
         Synth.Normalise(s, peak);
-        Synth.Fade(s, Samples(0.002f), Samples(0.012f));
+        // The fade-out takes the last tenth of the clip, so a tail still ringing never stops dead.
+        Synth.Fade(s, Samples(0.002f), s.Length / 10);
         return new AudioClip(name, s, Rate);
     }
 }

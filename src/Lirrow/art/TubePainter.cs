@@ -28,23 +28,23 @@ public static class TubePainter
     public static (Sprite body, Sprite mask, Sprite front) Paint(string style, Color glass, Color rim, string name)
     {
         var shape = BodyShape(style).Bake(30);
-        var back = new Painter(Width, Height);
-        var front = new Painter(Width, Height);
-        PaintBody(back, shape, style, glass, rim);
+        using var front = new Painter(Width, Height);
         PaintFront(front, shape, style, glass, rim);
-        var whole = new Painter(Width, Height);
-        whole.DrawLayer(back);
+        using var whole = new Painter(Width, Height);
+        PaintBody(whole, shape, style, glass);
         whole.DrawLayer(front);
-        var mask = new Painter(Width, Height);
-        mask.Draw(shape.Grow(-2.5f).Intersect(Shape.Rect(0, Top + 8, Width, Height)), Color.white);
-        return (whole.ToSprite(name), mask.ToSprite(name + "Mask"), front.ToSprite(name + "Front"));
+        var frontSprite = front.ToSprite(name + "Front");
+        front.Clear();
+        front.Draw(shape.Grow(-2.5f).Intersect(Shape.Rect(0, Top + 8, Width, Height)), Color.white);
+        return (whole.ToSprite(name), front.ToSprite(name + "Mask"), frontSprite);
     }
 
     static Shape BodyShape(string style) => style == "flat"
         ? Shape.RoundRect(Left, Top, Right - Left, Bottom - Top, 30).Union(Shape.Rect(Left, Top, Right - Left, 80))
         : Shape.Rect(Left, Top, Right - Left, Bottom - Radius - Top).Union(Shape.Circle(Cx, Bottom - Radius, Radius));
 
-    static void PaintBody(Painter p, Shape body, string style, Color glass, Color rim)
+    /// <summary>The back of the tube: its shadow, the glass and the walls (the rim comes with the front).</summary>
+    static void PaintBody(Painter p, Shape body, string style, Color glass)
     {
         var neon = style == "neon";
         p.Shadow(body, new Color(0, 0, 0, 0.22f), 0, 6, 9);
@@ -72,7 +72,6 @@ public static class TubePainter
         // The wall: a dark hairline for light backgrounds, a bright band for dark ones.
         p.Stroke(body.Grow(1.5f), 1.5f, ColorMath.Darken(glass, 0.55f).WithAlpha(0.45f));
         p.Stroke(body, 4.5f, neon ? ColorMath.Lighten(glass, 0.35f) : ColorMath.Lighten(glass, 0.55f).WithAlpha(0.85f));
-        Rim(p, style, rim);
     }
 
     static void PaintFront(Painter p, Shape body, string style, Color glass, Color rim)

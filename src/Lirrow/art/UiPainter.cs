@@ -49,7 +49,7 @@ public static class UiPainter
 
     static Sprite Single(string name, int w, int h, Action<Painter> paint)
     {
-        var p = new Painter(w, h);
+        using var p = new Painter(w, h);
         paint(p);
         return p.ToSprite(name);
     }
@@ -57,7 +57,7 @@ public static class UiPainter
     /// <summary>A raised pill: lighter face over a darker lip, gloss on the upper half. 160 × 112.</summary>
     static Sprite Plate(string name, Color c)
     {
-        var p = new Painter(160, 112);
+        using var p = new Painter(160, 112);
         var lip = Shape.RoundRect(6, 12, 148, 92, 34);
         var face = Shape.RoundRect(6, 4, 148, 90, 34);
         p.Shadow(lip, new Color(0, 0, 0, 0.28f), 0, 4, 6);
@@ -70,7 +70,7 @@ public static class UiPainter
 
     static Sprite RoundPlate(string name, Color c)
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var lip = Shape.Circle(64, 68, 56);
         var face = Shape.Circle(64, 62, 56);
         p.Shadow(lip, new Color(0, 0, 0, 0.28f), 0, 4, 6);
@@ -83,7 +83,7 @@ public static class UiPainter
 
     static Sprite Panel(string name)
     {
-        var p = new Painter(192, 192);
+        using var p = new Painter(192, 192);
         var frame = Shape.RoundRect(12, 8, 168, 168, 44);
         p.Shadow(frame, new Color(0, 0, 0, 0.3f), 0, 6, 10);
         p.Draw(frame, Color.Hex(0xC9D3E0));
@@ -93,7 +93,7 @@ public static class UiPainter
 
     static Sprite Frame(string name, int size, float radius, Color face, Color edge, float shadow)
     {
-        var p = new Painter(size, size);
+        using var p = new Painter(size, size);
         var f = Shape.RoundRect(4, 3, size - 8, size - 8, radius);
         if (shadow > 0) p.Shadow(f, new Color(0, 0, 0, shadow), 0, 3, 5);
         p.Draw(f, edge);
@@ -104,7 +104,7 @@ public static class UiPainter
 
     static Sprite Selected(string name)
     {
-        var p = new Painter(128, 128);
+        using var p = new Painter(128, 128);
         var f = Shape.RoundRect(5, 5, 118, 118, 30);
         p.Glow(f.Outline(6), Color.Hex(0xFFD34D).WithAlpha(0.8f), 6);
         p.Stroke(f, 7, Brush.Vertical(0, 128, Color.Hex(0xFFE98A), Color.Hex(0xF5A623)));
@@ -113,7 +113,7 @@ public static class UiPainter
 
     static Sprite Badge(string name)
     {
-        var p = new Painter(56, 56);
+        using var p = new Painter(56, 56);
         var b = Shape.Circle(28, 27, 24);
         p.Shadow(b, new Color(0, 0, 0, 0.3f), 0, 2, 4);
         p.Draw(b, White);
@@ -124,7 +124,7 @@ public static class UiPainter
 
     static Sprite Track(string name)
     {
-        var p = new Painter(96, 40);
+        using var p = new Painter(96, 40);
         var t = Shape.RoundRect(2, 2, 92, 36, 16);
         p.Draw(t, Color.Hex(0x1E2533).WithAlpha(0.55f));
         p.Draw(Shape.RoundRect(4, 4, 88, 32, 14).Intersect(Shape.Rect(0, 0, 96, 12)), new Color(0, 0, 0, 0.2f), 1, 3);
@@ -134,7 +134,7 @@ public static class UiPainter
 
     static Sprite Fill(string name)
     {
-        var p = new Painter(96, 40);
+        using var p = new Painter(96, 40);
         var f = Shape.RoundRect(4, 4, 88, 32, 14);
         p.Draw(f, Brush.Vertical(4, 36, Color.Hex(0x9BEA5C), Color.Hex(0x3FB54A)));
         p.Gloss(Shape.RoundRect(10, 7, 76, 10, 5), 0.55f, 1.5f);

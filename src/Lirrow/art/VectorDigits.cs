@@ -23,7 +23,8 @@ public static class VectorDigits
             var g = Glyphs[d].At(x + i * Advance * h, y, h);
             s = s == null ? g : s.Union(g);
         }
-        return s ?? Shape.Rect(x, y, 0, 0);
+        // Baked: a number is a union of many stroke segments and is drawn with an outline too.
+        return s?.Bake(MathF.Max(8, h * 0.3f)) ?? Shape.Rect(x, y, 0, 0);
     }
 
     /// <summary>The width of the text at height h.</summary>

@@ -13,17 +13,10 @@ public sealed partial class GameController
     /// <summary>The board of a composed level into <see cref="matrix"/>; left empty when no variant is drawn.</summary>
     void Compose()
     {
-        var remote = GameRemote.Instance;
-        foreach (var phase in remote.Phases())
-        {
-            if (phase == null || !phase.Covers(cLevel)) continue;
-            remote.usingPhase = phase;
-            break;
-        }
-        var use = remote.usingPhase;
+        var use = GameRemote.Instance.PickPhase(cLevel);
         if (use == null)
         {
-            Debug.LogError($"Level {cLevel}: no phase covers it and none was used before; the board is left empty.");
+            Debug.LogError($"Level {cLevel}: there is no phase to compose it from; the board is left empty.");
             return;
         }
         int k = ChooseVariant(Engine.Random.Range(0, 100));
@@ -52,7 +45,7 @@ public sealed partial class GameController
     /// <summary>Sum of the using phase's weights from <paramref name="start"/> to <paramref name="end"/>, both included (0 when end &lt; start).</summary>
     public int GetProbability(int start, int end)
     {
-        var weights = Lirrow.Remote.GameRemote.Instance.usingPhase?.Probability;
+        var weights = GameRemote.Instance.usingPhase?.Probability;
         if (weights == null || end < start) return 0;
         int sum = 0;
         for (int i = Math.Max(0, start); i <= end && i < weights.Length; i++) sum += weights[i];

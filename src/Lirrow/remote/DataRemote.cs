@@ -1,12 +1,18 @@
 namespace Lirrow.Remote;
 
-/// <summary>Rating and skip-button tuning (the advertising delays join it with the remote values).</summary>
+/// <summary>Rating moments, the skip button's first level and the ad retry delays (seconds).</summary>
 [Serializable]
 public sealed class DataRemote
 {
-    /// <summary>Level loads of a run at which the rating popup opens.</summary>
-    public int[] RateTime = Array.Empty<int>();
-
-    /// <summary>The skip button shows from this level index on.</summary>
+    /// <summary>Values of the level-load counter at which the rating panel opens.</summary>
+    public int[] RateTime = [];
+    public bool resume_inter;
+    /// <summary>The skip-level button shows from this level index on.</summary>
     public int startSkipButton;
+    public int delayUnitBanner;
+    public int delaySetBanner = 20;
+    public int delayUnitInter;
+    public int delaySetInter = 20;
+    public int delayUnitReward = 1;
+    public int delaySetReward = 30;
 }

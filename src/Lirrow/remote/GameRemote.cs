@@ -1,43 +1,552 @@
-using Nimb;
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Lirrow.Engine;
+using Lirrow.Sdk;
+using Lirrow.Sdk.Analytics;
+using Lirrow.Sdk.Messaging;
+using Lirrow.Sdk.RemoteConfig;
 
 namespace Lirrow.Remote;
 
 /// <summary>
-/// The game's tuning values, as plain data with built-in defaults. Every value here may later be
-/// overridden by the remote configuration; readers take them from <see cref="Singleton{T}.Instance"/>
-/// each time they need them.
+/// The one holder of every tuning value the remote configuration may override: composition phases,
+/// ad thresholds, retry delays and unit identifiers, hint and share texts, bonus-tube chances and
+/// the default skins. It lives in the start-up scene and survives every scene change; other code
+/// reads its fields through <see cref="Instance"/>.
+/// <para>
+/// When created it points every live record at its authored default (assets/remote-defaults.json),
+/// registers those defaults with the remote configuration service and fetches. The service answers
+/// on a pool thread; the answer is handed to the main loop, where the values are applied, whole
+/// records replacing whole records, and the ready flag <see cref="gotRemoteData"/> is raised last.
+/// No field is ever written off the main loop.
+/// </para>
 /// </summary>
-public sealed class GameRemote : Singleton<GameRemote>
+public class GameRemote : MonoBehaviour
 {
-    public DataRemote dataRemote = new()
-    {
-        RateTime = new[] { 3, 10 },
-        startSkipButton = 3,
-    };
+    public const int GameSceneIndex = 1;
+    public const float LoadSceneDelay = 2.5f;
+    /// <summary>Hints are shown on the level indices 0 … HintLevels − 1.</summary>
+    public const int HintLevels = 11;
+    /// <summary>The highest level index.</summary>
+    public const int MaxLevel = 40000;
+
+    static GameRemote? instance;
+    static bool standInNext;
 
     /// <summary>
-    /// Composed levels (index 21 on): one phase for every level, its variants growing from 8 tubes
-    /// of 6 colours to 12 tubes of 10 colours.
+    /// The one instance, set when it is created. Read before the start-up objects exist (tools,
+    /// tests of other parts), it is a stand-in holding the authored defaults that fetches nothing,
+    /// so no reader ever meets a missing instance.
     /// </summary>
-    public PhaseRemote phaseRemote2 = new()
+    public static GameRemote Instance
     {
-        phaseStart = 21,
-        phaseEnd = int.MaxValue,
-        Tubes = new[] { 8, 9, 10, 11, 12 },
-        Colors = new[] { 6, 7, 8, 9, 10 },
-        Probability = new[] { 30, 25, 20, 15, 10 },
-    };
+        get
+        {
+            var live = instance;
+            if (live != null && live.IsAlive && ReferenceEquals(live.world, World.Current)) return live;
+            return CreateStandIn();
+        }
+    }
 
-    /// <summary>The phase of the level being composed; kept for later levels that no phase covers.</summary>
+    static GameRemote CreateStandIn()
+    {
+        Debug.LogWarning("GameRemote: read before the start-up objects exist; the authored defaults stand in and nothing is fetched.");
+        standInNext = true;
+        try
+        {
+            var go = new GameObject(nameof(GameRemote) + " (defaults)");
+            DontDestroyOnLoad(go);
+            return go.AddComponent<GameRemote>();
+        }
+        finally
+        {
+            standInNext = false;
+        }
+    }
+
+    /// <summary>Where the values are fetched from; set before the start-up scene is built.</summary>
+    public static RemoteSetup Setup { get; set; } = new();
+
+    // ---- settings ----
+
+    /// <summary>Name of the remote key carrying <see cref="dataRemote"/>; from the defaults file.</summary>
+    public string remoteKey = "dataRemote";
+    /// <summary>Receives the unit identifiers once the values are ready.</summary>
+    public IAdIdsReceiver? admobManager;
+    /// <summary>The player's chosen skins, given the default ones while no choice is made.</summary>
+    public IPlayerSkins? playerSkins;
+
+    // ---- live records: replaced whole, never edited ----
+
+    public DataRemote dataRemote = new();
+    public HintLevel hintLevel = new();
+    public FreeTubeRole freeTubeRole = new();
+    public RewardMessage rewardMessage = new();
+    public AdmobAndroidId admobAndroidId = new();
+    public AdmobAndroidIdMultiple admobAndroidIdMultiple = new();
+    public SharingRemote sharingRemote = new();
+    public BannerAdsId bannerAdsId = new();
+    public InterAdsId interAdsId = new();
+    public RewardAdsId rewardAdsId = new();
+    public AdmobIds admobIds = new();
+
+    readonly PhaseRemote[] phases = Enumerable.Range(0, RemoteDefaults.PhaseCount).Select(_ => new PhaseRemote()).ToArray();
+
+    public PhaseRemote phaseRemote1 { get => phases[0]; set => phases[0] = value; }
+    public PhaseRemote phaseRemote2 { get => phases[1]; set => phases[1] = value; }
+    public PhaseRemote phaseRemote3 { get => phases[2]; set => phases[2] = value; }
+    public PhaseRemote phaseRemote4 { get => phases[3]; set => phases[3] = value; }
+    public PhaseRemote phaseRemote5 { get => phases[4]; set => phases[4] = value; }
+    public PhaseRemote phaseRemote6 { get => phases[5]; set => phases[5] = value; }
+    public PhaseRemote phaseRemote7 { get => phases[6]; set => phases[6] = value; }
+    public PhaseRemote phaseRemote8 { get => phases[7]; set => phases[7] = value; }
+    public PhaseRemote phaseRemote9 { get => phases[8]; set => phases[8] = value; }
+    public PhaseRemote phaseRemote10 { get => phases[9]; set => phases[9] = value; }
+    public PhaseRemote phaseRemote11 { get => phases[10]; set => phases[10] = value; }
+    public PhaseRemote phaseRemote12 { get => phases[11]; set => phases[11] = value; }
+    public PhaseRemote phaseRemote13 { get => phases[12]; set => phases[12] = value; }
+    public PhaseRemote phaseRemote14 { get => phases[13]; set => phases[13] = value; }
+    public PhaseRemote phaseRemote15 { get => phases[14]; set => phases[14] = value; }
+    public PhaseRemote phaseRemote16 { get => phases[15]; set => phases[15] = value; }
+    public PhaseRemote phaseRemote17 { get => phases[16]; set => phases[16] = value; }
+    public PhaseRemote phaseRemote18 { get => phases[17]; set => phases[17] = value; }
+    public PhaseRemote phaseRemote19 { get => phases[18]; set => phases[18] = value; }
+    public PhaseRemote phaseRemote20 { get => phases[19]; set => phases[19] = value; }
+    public PhaseRemote phaseRemote21 { get => phases[20]; set => phases[20] = value; }
+    public PhaseRemote phaseRemote22 { get => phases[21]; set => phases[21] = value; }
+    public PhaseRemote phaseRemote23 { get => phases[22]; set => phases[22] = value; }
+    public PhaseRemote phaseRemote24 { get => phases[23]; set => phases[23] = value; }
+    public PhaseRemote phaseRemote25 { get => phases[24]; set => phases[24] = value; }
+    public PhaseRemote phaseRemote26 { get => phases[25]; set => phases[25] = value; }
+    public PhaseRemote phaseRemote27 { get => phases[26]; set => phases[26] = value; }
+    public PhaseRemote phaseRemote28 { get => phases[27]; set => phases[27] = value; }
+    public PhaseRemote phaseRemote29 { get => phases[28]; set => phases[28] = value; }
+    public PhaseRemote phaseRemote30 { get => phases[29]; set => phases[29] = value; }
+    public PhaseRemote phaseRemote31 { get => phases[30]; set => phases[30] = value; }
+
+    /// <summary>The phase of the level being composed; written only by <see cref="PickPhase"/>. None before the first composed level.</summary>
     public PhaseRemote? usingPhase;
 
+    // ---- scalars, at their creation values until a fetch is applied ----
+
+    public int startBanner = 2;
+    public int startInter = 3;
     public int freeTube = 2;
     public int defaultBg;
     public int defaultTube;
+    public int skipInter;
+    public bool adRotation;
+    public bool interReplay;
+    /// <summary>Inclusive (first, last) pairs of level indices on which the finish screen hides its share button.</summary>
+    public List<int> hideShareLevels = [];
 
-    /// <summary>The candidate phases of composition, in the order they are tested.</summary>
-    public IEnumerable<PhaseRemote?> Phases()
+    RemoteDefaults defaults = RemoteDefaults.BuiltIn();
+    World world = null!;
+    RemoteConfigService? config;
+    AnalyticsService? analytics;
+    PushMessagingService? push;
+    bool ready;
+    bool standIn;
+
+    /// <summary>The hand-over of the fetch result to the main loop; done once the result is queued there.</summary>
+    internal Task? fetchHandOff;
+
+    /// <summary>True for the stand-in made when <see cref="Instance"/> is read before the start-up objects exist.</summary>
+    public bool IsStandIn => standIn;
+
+    /// <summary>Ready flag: true once a fetch ended in a state where nothing more will arrive. Set last, after every field.</summary>
+    public bool gotRemoteData => Volatile.Read(ref ready);
+
+    // ---- the authored defaults ----
+
+    public RemoteDefaults Defaults => defaults;
+    public DataRemote dataRemoteDF => defaults.dataRemoteDF;
+    public HintLevel hintLevelDF => defaults.hintLevelDF;
+    public FreeTubeRole freeTubeRoleDF => defaults.freeTubeRoleDF;
+    public RewardMessage rewardMessageDF => defaults.rewardMessageDF;
+    public AdmobAndroidId admobAndroidIdDF => defaults.admobAndroidIdDF;
+    public AdmobAndroidIdMultiple AdmobAndroidIdMultipleDF => defaults.AdmobAndroidIdMultipleDF;
+    public SharingRemote sharingRemoteDF => defaults.sharingRemoteDF;
+    public BannerAdsId bannerAdsIdDF => defaults.bannerAdsIdDF;
+    public InterAdsId interAdsIdDF => defaults.interAdsIdDF;
+    public RewardAdsId rewardAdsIdDF => defaults.rewardAdsIdDF;
+    public AdmobIds admobIdsDF => defaults.admobIdsDF;
+
+    /// <summary>The default record of phase <paramref name="number"/> (1 … 31).</summary>
+    public PhaseRemote PhaseDF(int number) => defaults.Phase(number);
+
+    /// <summary>The live record of phase <paramref name="number"/> (1 … 31).</summary>
+    public PhaseRemote Phase(int number) => phases[number - 1];
+
+    /// <summary>The analytics service every event of the game goes through; null when it could not be set up.</summary>
+    public AnalyticsService? Analytics => analytics;
+
+    // ---- start-up ----
+
+    protected override void Awake()
     {
-        yield return phaseRemote2;
+        world = World.Current;
+        standIn = standInNext;
+        defaults = RemoteDefaults.Load(Setup.DefaultsPath);
+        instance = this;
+        if (standIn)
+        {
+            PointAtDefaults();
+            return;
+        }
+        StartCoroutine(WaitForGotData());
+        PointAtDefaults();
+        InitializeServices();
     }
+
+    protected override void Start()
+    {
+        if (standIn) return;
+        Invoke(nameof(LoadScene), LoadSceneDelay);
+        DontDestroyOnLoad(gameObject);
+    }
+
+    void PointAtDefaults()
+    {
+        remoteKey = defaults.remoteKey;
+        dataRemote = defaults.dataRemoteDF;
+        hintLevel = defaults.hintLevelDF;
+        freeTubeRole = defaults.freeTubeRoleDF;
+        rewardMessage = defaults.rewardMessageDF;
+        admobAndroidId = defaults.admobAndroidIdDF;
+        admobAndroidIdMultiple = defaults.AdmobAndroidIdMultipleDF;
+        sharingRemote = defaults.sharingRemoteDF;
+        bannerAdsId = defaults.bannerAdsIdDF;
+        interAdsId = defaults.interAdsIdDF;
+        rewardAdsId = defaults.rewardAdsIdDF;
+        admobIds = defaults.admobIdsDF;
+        for (int i = 0; i < phases.Length; i++) phases[i] = defaults.phaseRemoteDF[i];
+    }
+
+    void InitializeServices()
+    {
+        var folder = Setup.DataFolderOrDefault;
+        try
+        {
+            analytics = new AnalyticsService(Application.persistentDataPath, log: PostLog);
+            config = new RemoteConfigService(new RemoteConfigSettings
+            {
+                DataFolder = folder,
+                Source = Setup.Source,
+                Timeout = Setup.Timeout,
+                MinimumFetchInterval = Setup.MinimumFetchInterval,
+                Clock = Setup.Clock,
+            }, PostLog);
+            push = new PushMessagingService(Application.deviceUniqueIdentifier, PostLog);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogError("Remote configuration could not be set up (" + e.Message + "); the built-in values stay.");
+            return;
+        }
+        SdkDependencies.CheckAndFixAsync(folder).ContinueWith(
+            check => OnMainLoop(() => DependenciesChecked(check)),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    void DependenciesChecked(Task<DependencyStatus> check)
+    {
+        var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.DataFolderUnwritable;
+        if (status != DependencyStatus.Available)
+        {
+            Debug.LogError("Could not resolve all remote configuration dependencies: " + status);
+            return;
+        }
+        FetchDataAsync();
+        if (push == null) return;
+        push.TokenReceived += OnTokenReceived;
+        push.MessageReceived += OnMessageReceived;
+        push.Start();
+    }
+
+    /// <summary>Registers the defaults and fetches; <see cref="FetchComplete"/> runs on the main loop when the fetch ends.</summary>
+    public Task<bool> FetchDataAsync()
+    {
+        if (config == null) return Task.FromResult(false);
+        SetDefaults();
+        Debug.Log("Fetching data...");
+        var fetch = config.FetchAndActivateAsync();
+        fetchHandOff = fetch.ContinueWith(done => OnMainLoop(() => FetchComplete(done)),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return fetch;
+    }
+
+    /// <summary>Hands the in-app defaults to the service.</summary>
+    public void SetDefaults() => config?.SetDefaults(RegisteredDefaults());
+
+    /// <summary>Every key and its registered default, in registration order.</summary>
+    public Dictionary<string, string> RegisteredDefaults()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [remoteKey] = JsonUtility.ToJson(defaults.dataRemoteDF),
+            [RemoteKeys.FreeTubeRole] = JsonUtility.ToJson(defaults.freeTubeRoleDF),
+            [RemoteKeys.RewardMessage] = JsonUtility.ToJson(defaults.rewardMessageDF),
+            [RemoteKeys.AdmobAndroidOn(GetValueWithDay())] = JsonUtility.ToJson(defaults.admobAndroidIdDF),
+            [RemoteKeys.AdmobAndroid] = JsonUtility.ToJson(defaults.admobAndroidIdDF),
+            [RemoteKeys.SharingRemote] = JsonUtility.ToJson(defaults.sharingRemoteDF),
+            [RemoteKeys.AdmobAndroidIdMultiple] = JsonUtility.ToJson(defaults.AdmobAndroidIdMultipleDF),
+            [RemoteKeys.BannerAds] = JsonUtility.ToJson(defaults.bannerAdsIdDF),
+            [RemoteKeys.InterAds] = JsonUtility.ToJson(defaults.interAdsIdDF),
+            [RemoteKeys.RewardedAds] = JsonUtility.ToJson(defaults.rewardAdsIdDF),
+        };
+        map[RemoteKeys.HideShareLevels] = defaults.keyDefaults[RemoteKeys.HideShareLevels];
+        map[RemoteKeys.Tips] = JsonUtility.ToJson(defaults.hintLevelDF);
+        foreach (var key in new[] { RemoteKeys.StartBanner, RemoteKeys.StartInter, RemoteKeys.DefaultBg, RemoteKeys.DefaultTube,
+                     RemoteKeys.SkipInter, RemoteKeys.InitialFreeTubes, RemoteKeys.InterReplay, RemoteKeys.AdRotation })
+            map[key] = defaults.keyDefaults[key];
+        map[RemoteKeys.RemoteNotification] = JsonSerializer.Serialize(defaults.remoteNotification);
+        map[RemoteKeys.AdmobSingleIds] = JsonUtility.ToJson(defaults.admobIdsDF);
+        for (int n = 1; n <= RemoteDefaults.PhaseCount; n++)
+            map[RemoteKeys.Phase(n)] = JsonUtility.ToJson(defaults.Phase(n));
+        return map;
+    }
+
+    /// <summary>Runs on the main loop when the fetch has ended: applies what is there to apply and raises the ready flag.</summary>
+    public void FetchComplete(Task fetchTask)
+    {
+        if (fetchTask.IsCanceled) Debug.Log("Fetch canceled.");
+        else if (fetchTask.IsFaulted) Debug.Log("Fetch encountered an error.");
+        else if (fetchTask.IsCompleted) Debug.Log("Fetch completed successfully!");
+        if (config == null) return;
+        var info = config.Info;
+        switch (info.LastFetchStatus)
+        {
+            case FetchStatus.Success:
+                Debug.Log($"Remote data loaded and ready (last fetch time {Stamp(info.FetchTime)}).");
+                GetData();
+                break;
+            case FetchStatus.Failure when info.FailureReason == FetchFailureReason.Throttled:
+                // Nothing went out, but the values of the last successful fetch are still the
+                // active ones in the service: use them, as a fetch that had just brought them would.
+                Debug.Log("Fetch throttled until " + Stamp(info.ThrottledEndTime));
+                GetData();
+                break;
+            case FetchStatus.Failure:
+                MarkReady();
+                if (info.FailureReason == FetchFailureReason.Error) Debug.Log("Fetch failed for unknown reason");
+                break;
+            case FetchStatus.Pending:
+                MarkReady();
+                Debug.Log("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Reads every key's current value and applies it. A value that does not read keeps its field
+    /// as it is (with a warning naming the key) and the rest is still applied; the flag goes up at the end.
+    /// </summary>
+    public void GetData()
+    {
+        if (config == null)
+        {
+            MarkReady();
+            return;
+        }
+        var read = new RemoteReader(config.GetString);
+        dataRemote = read.Record(remoteKey, dataRemote, "Remote Data - Key: " + remoteKey + " + param: ");
+        hintLevel = read.Record(RemoteKeys.Tips, hintLevel, "Remote Data - Key:tips  + param: ", HintProblem);
+        freeTubeRole = read.Record(RemoteKeys.FreeTubeRole, freeTubeRole, "Remote Data - Key:freeTubeRole  + param: ");
+        rewardMessage = read.Record(RemoteKeys.RewardMessage, rewardMessage, "Remote Data - Key:rewardMessage  + param: ");
+        sharingRemote = read.Record(RemoteKeys.SharingRemote, sharingRemote, "Remote Data - Key: SharingRemote: ");
+        for (int n = 1; n <= RemoteDefaults.PhaseCount; n++)
+            phases[n - 1] = read.Record(RemoteKeys.Phase(n), phases[n - 1], "Remote Data - Key: phase_" + n.ToString(CultureInfo.InvariantCulture) + " + param: ", p => p.Problem());
+        admobIds = read.Record(RemoteKeys.AdmobSingleIds, admobIds, "Remote Data - Key: admobSingleIds2 + param: ");
+
+        hideShareLevels = read.IntList(RemoteKeys.HideShareLevels, hideShareLevels, "Remote Data - Key: hideShareLevels: ");
+        startBanner = read.Int(RemoteKeys.StartBanner, startBanner, "Remote Data - Key: startBanner");
+        startInter = read.Int(RemoteKeys.StartInter, startInter, "Remote Data - Key: startInter");
+        freeTube = read.Int(RemoteKeys.InitialFreeTubes, freeTube, "Remote Data - Key: initial_free_tubes");
+        defaultBg = read.Int(RemoteKeys.DefaultBg, defaultBg, "Remote Data - Key: defaultBg");
+        defaultTube = read.Int(RemoteKeys.DefaultTube, defaultTube, "Remote Data - Key: defaultTube");
+        skipInter = read.Int(RemoteKeys.SkipInter, skipInter, "Remote Data - Key: skipInter");
+        interReplay = read.Bool(RemoteKeys.InterReplay, interReplay);
+        adRotation = read.Bool(RemoteKeys.AdRotation, adRotation);
+
+        if (adRotation)
+        {
+            var day = GetValueWithDay();
+            admobAndroidId = read.Record(RemoteKeys.AdmobAndroidOn(day), admobAndroidId, "Remote Data - Key:admobAndroid" + day + "  + param: ");
+        }
+        else
+        {
+            admobAndroidId = read.Record(RemoteKeys.AdmobAndroid, admobAndroidId, "Remote Data - Key:admobAndroid  + param: ");
+        }
+        bannerAdsId = read.Record(RemoteKeys.BannerAds, bannerAdsId, "Remote Data - Key: bannerAds + param: ");
+        interAdsId = read.Record(RemoteKeys.InterAds, interAdsId, "Remote Data - Key: interAds + param: ");
+        rewardAdsId = read.Record(RemoteKeys.RewardedAds, rewardAdsId, "Remote Data - Key: rewardedAds + param: ");
+        admobAndroidIdMultiple = read.Record(RemoteKeys.AdmobAndroidIdMultiple, admobAndroidIdMultiple, "Remote Data - Key: AdmobAndroidIdMultiple + param: ");
+
+        foreach (var line in read.Lines) Debug.Log(line);
+        Debug.Log("Remote Data - Key: interReplay: " + (interReplay ? "True" : "False"));
+        MarkReady();
+    }
+
+    /// <summary>A hint record must have a text for every level that shows one, in both languages.</summary>
+    static string? HintProblem(HintLevel hints) =>
+        hints.hintEng.Length < HintLevels || hints.hintJp.Length < HintLevels
+            ? $"{hints.hintEng.Length} English and {hints.hintJp.Length} Japanese hints, {HintLevels} needed"
+            : null;
+
+    /// <summary>Publishes the flag after every field it guards (release); <see cref="gotRemoteData"/> reads it with acquire.</summary>
+    void MarkReady() => Volatile.Write(ref ready, true);
+
+    /// <summary>Waits for the ready flag, then hands the unit identifiers to the ad manager and applies the default skins. Runs once.</summary>
+    public IEnumerator WaitForGotData()
+    {
+        while (!gotRemoteData) yield return null;
+        if (admobManager == null) Debug.LogWarning("GameRemote: there is no ad manager to hand the unit identifiers to.");
+        else Guard("the ad manager", () => admobManager.UpdateIDAds(admobIds.bannerSingle, interAdsId, rewardAdsId));
+        var skins = playerSkins;
+        if (skins == null) yield break;
+        Guard("the default background", () => { if (skins.ibg == 0) skins.ChangeBG(defaultBg); });
+        Guard("the default tube", () => { if (skins.itp == 0) skins.ChangeTube(defaultTube); });
+    }
+
+    static void Guard(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("GameRemote: handing the remote values to " + what + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    // ---- what the rest of the game asks ----
+
+    /// <summary>Today's weekday in local time: 1 (Monday) … 7 (Sunday).</summary>
+    public int GetValueWithDay() => GetValueWithDay(LocalNow());
+
+    public static int GetValueWithDay(DateTime day) => ((int)day.DayOfWeek + 6) % 7 + 1;
+
+    static DateTime LocalNow()
+    {
+        var now = Setup.Clock();
+        return now.Kind == DateTimeKind.Utc ? now.ToLocalTime() : now;
+    }
+
+    /// <summary>Picks the phase of a composed level and stores it in <see cref="usingPhase"/> (see <see cref="PhasePicker"/>).</summary>
+    public PhaseRemote? PickPhase(int level)
+    {
+        usingPhase = PhasePicker.Choose(CompositionPhases, level, usingPhase, line => Debug.LogWarning(line), firstNumber: 2);
+        return usingPhase;
+    }
+
+    /// <summary>The phases composition draws from, in the order they are tried: phase 2 … phase 31.</summary>
+    public IReadOnlyList<PhaseRemote> CompositionPhases => new ArraySegment<PhaseRemote>(phases, 1, phases.Length - 1);
+
+    /// <summary>The candidate phases of composition in the order they are tested (as <see cref="CompositionPhases"/>).</summary>
+    public IEnumerable<PhaseRemote?> Phases() => CompositionPhases;
+
+    /// <summary>Whether the finish screen hides its share button on <paramref name="level"/>.</summary>
+    public bool IsShareHidden(int level)
+    {
+        var ranges = hideShareLevels;
+        for (int i = 0; i + 1 < ranges.Count; i += 2)
+            if (ranges[i] <= level && level <= ranges[i + 1]) return true;
+        return false;
+    }
+
+    /// <summary>The hint of <paramref name="level"/> in the system language.</summary>
+    public string HintFor(int level) => HintFor(level, Application.systemLanguage);
+
+    /// <summary>
+    /// The hint of <paramref name="level"/>: the Japanese one when the language is Japanese and the
+    /// font can draw every glyph of it, else the English one; "" for a level without a hint.
+    /// </summary>
+    public string HintFor(int level, SystemLanguage language, Font? font = null)
+    {
+        var hints = hintLevel;
+        var english = Entry(hints.hintEng, level);
+        if (language != SystemLanguage.Japanese) return english;
+        var japanese = Entry(hints.hintJp, level);
+        if (japanese.Length == 0) return english;
+        font ??= Font.Default;
+        var missing = font == null ? japanese : FontCheck.MissingGlyphs(font, japanese);
+        if (missing.Length == 0) return japanese;
+        Debug.LogWarning($"Hint of level {level}: the font lacks \"{missing}\"; showing the English hint.");
+        return english;
+    }
+
+    static string Entry(string[] texts, int index) => index >= 0 && index < texts.Length ? texts[index] ?? "" : "";
+
+    /// <summary>
+    /// Adds the characters of the hint texts to the codepoints the fonts load: the authored hints
+    /// and those fetched in an earlier run (active again from the service's cache). Must run before
+    /// the fonts load, that is before <see cref="Lirrow.GameAssets.LoadDefaultFont"/> at start-up.
+    /// </summary>
+    public static void AddHintCodepoints()
+    {
+        AddCodepoints(RemoteDefaults.Load(Setup.DefaultsPath).hintLevelDF);
+        try
+        {
+            using var cached = new RemoteConfigService(new RemoteConfigSettings { DataFolder = Setup.DataFolderOrDefault }, line => Debug.Log(line));
+            if (RemoteRecords.TryRead<HintLevel>(cached.GetString(RemoteKeys.Tips), out var fetched, out _)) AddCodepoints(fetched);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The cached remote hints could not be read: " + e.Message);
+        }
+    }
+
+    static void AddCodepoints(HintLevel hints)
+    {
+        foreach (var text in hints.hintEng.Concat(hints.hintJp)) Font.AddCodepoints(TextLayout.StripRichText(text));
+    }
+
+    /// <summary>Sends an analytics event without parameters and writes its name to the log.</summary>
+    public void LogEvent(string eventName)
+    {
+        analytics?.LogEvent(eventName);
+        Debug.Log(eventName);
+    }
+
+    /// <summary>Switches to the game scene.</summary>
+    public void LoadScene() => world.Scenes.LoadScene(GameSceneIndex);
+
+    // ---- push messaging (its events come on pool threads) ----
+
+    public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) =>
+        OnMainLoop(() => Debug.Log("Received Registration Token: "));   // the token is a credential: never logged
+
+    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) =>
+        OnMainLoop(() => Debug.Log("Received a new message from: " + e.From));
+
+    // ---- threads and shutdown ----
+
+    /// <summary>Hands work from a service thread to the main loop of the world this object lives in.</summary>
+    void OnMainLoop(Action work) => world.Post(() =>
+    {
+        if (!destroyed) work();
+    });
+
+    /// <summary>The services' diagnostic lines, written on the main loop.</summary>
+    void PostLog(string line) => world.Post(() => Debug.Log(line));
+
+    protected override void OnApplicationQuit() => CloseServices();
+
+    protected override void OnDestroy() => CloseServices();
+
+    void CloseServices()
+    {
+        if (push != null)
+        {
+            push.TokenReceived -= OnTokenReceived;
+            push.MessageReceived -= OnMessageReceived;
+        }
+        config?.Dispose();
+    }
+
+    static string Stamp(DateTime? utc) =>
+        utc is { } t ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "never";
 }

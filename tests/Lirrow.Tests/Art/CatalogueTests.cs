@@ -59,6 +59,15 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void Null_entries_and_fields_are_survived()
+    {
+        var c = ArtCatalogue.Parse("{ \"backgrounds\": [ null, { \"id\": 3, \"name\": null, \"style\": null, \"color\": null } ], \"tubes\": null }");
+        Assert.Equal(3, Assert.Single(c.backgrounds).id);
+        Assert.Empty(c.tubes);
+        Assert.Empty(c.balls);
+    }
+
+    [Fact]
     public void A_missing_catalogue_file_falls_back_too() =>
         Assert.Equal(13, ArtCatalogue.Load(Path.Combine(Path.GetTempPath(), "no-such-dir-" + Guid.NewGuid(), "c.json")).tubes.Count);
 

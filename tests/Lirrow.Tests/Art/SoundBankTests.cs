@@ -21,7 +21,7 @@ public class SoundBankTests
         foreach (var clip in SoundBank.All)
         {
             Assert.Equal(44100, clip.frequency);
-            Assert.InRange(clip.length, 0.03f, 2f);
+            Assert.InRange(clip.length, 0.03f, 2.5f);
             Assert.All(clip.samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, clip.name));
             Assert.True(clip.samples.Max(MathF.Abs) > 0.2f, $"{clip.name} is nearly silent");
             Assert.True(MathF.Abs(clip.samples[0]) < 1e-3f && MathF.Abs(clip.samples[^1]) < 1e-3f, $"{clip.name} clicks at an end");

@@ -87,7 +87,10 @@ public sealed class BoardSourceTests
         var first = new PhaseRemote { phaseStart = 21, phaseEnd = 40, Tubes = [9], Colors = [7], Probability = [100] };
         using var b = BoardScene.Start(level: 25, prepare: () =>
         {
-            GameRemote.Instance.phaseRemote2 = first;
+            var remote = GameRemote.Instance;
+            var phases = (IList<PhaseRemote>)remote.CompositionPhases;
+            for (int i = 0; i < phases.Count; i++) phases[i] = PhaseRemote.Unused();
+            remote.phaseRemote2 = first;
         });
         Assert.Same(first, GameRemote.Instance.usingPhase);
         Assert.Equal(9, b.Tubes.Count);                          // MapText9, two empty tubes added to 7 written

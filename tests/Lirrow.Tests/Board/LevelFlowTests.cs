@@ -107,7 +107,7 @@ public sealed class LevelFlowTests
     [Fact]
     public void Skip_moves_on_after_the_reward_and_resets_the_progress()
     {
-        using var b = BoardScene.Start([[1, 2], [2]], level: 6);
+        using var b = BoardScene.Start([[1, 2], [2]], level: 6, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = 0);
         SaverData.PlayerData.pct = 40;
         b.Press(b.Find<BoardBar>().btnSkip!);
         Assert.Equal(7, b.G.cLevel);

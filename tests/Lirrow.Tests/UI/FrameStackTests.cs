@@ -170,6 +170,13 @@ public sealed class FrameStackTests : FreshWorldTest
         Assert.Equal(new[] { "A" }, s.Open);
         Assert.True(host.Tap(open.gameObject));
         Assert.Equal(new[] { "A", "B" }, s.Open);
+
+        HUDManager.IgnoreInput(true);
+        host.Tap(close.gameObject);
+        Assert.Equal(new[] { "A", "B" }, s.Open);
+        HUDManager.IgnoreInput(false);
+        host.Tap(close.gameObject);
+        Assert.Equal(new[] { "A" }, s.Open);
     }
 
     [Fact]

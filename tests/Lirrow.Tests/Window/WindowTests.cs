@@ -62,6 +62,31 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_screen_stack_shows_a_popup_over_the_dimmed_frame_and_a_toast()
+    {
+        var png = Path.Combine(dir, "demo.png");
+        var (code, _, stderr) = GameProcess.Run(Args("--scene", "demo", "--screenshot", png, "--after", "0.6"));
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var shot = Png.Read(png);
+        float scale = MathF.Min(shot.Width / Canvas.ReferenceResolution.X, shot.Height / Canvas.ReferenceResolution.Y);
+        (byte r, byte g, byte b, byte a) At(float x, float y) => shot[(int)(shot.Width / 2f + x * scale), (int)(shot.Height / 2f - y * scale)];
+
+        var panel = At(-300, 250);      // the popup's light panel in the middle
+        var dimmed = At(-450, -700);    // the base frame, dark under the popup's dimmer
+        var button = At(0, -160);       // the popup's blue close button
+        Assert.True(Luma(panel) > 220, $"panel is {panel}");
+        Assert.True(Luma(dimmed) < 40, $"dimmed base frame is {dimmed}");
+        Assert.True(button.b > button.r + 80, $"close button is {button}");
+
+        // the toast near the top: a line of bright text over the dark frame
+        int bright = 0;
+        for (int y = (int)(shot.Height * 0.17f); y < (int)(shot.Height * 0.25f); y++)
+            for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x++)
+                if (Luma(shot[x, y]) > 150) bright++;
+        Assert.True(bright > 150, $"only {bright} bright pixels where the toast should be");
+    }
+
+    [WindowFact]
     public void A_frame_limit_closes_the_window_cleanly()
     {
         var (code, _, stderr) = GameProcess.Run(Args("--frames", "3"));

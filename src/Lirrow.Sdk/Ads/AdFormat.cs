@@ -1,0 +1,9 @@
+namespace Lirrow.Sdk.Ads;
+
+/// <summary>The kinds of advertisement the network serves.</summary>
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,9 @@
+namespace Lirrow.Sdk.Consent;
+
+/// <summary>The player's answer on the consent form.</summary>
+public enum ConsentChoice
+{
+    None,
+    Accepted,
+    Declined,
+}

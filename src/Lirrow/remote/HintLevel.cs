@@ -1,0 +1,9 @@
+namespace Lirrow.Remote;
+
+/// <summary>The hint text of each of the first levels, indexed by level index, in English and Japanese.</summary>
+[Serializable]
+public sealed class HintLevel
+{
+    public string[] hintEng = [];
+    public string[] hintJp = [];
+}

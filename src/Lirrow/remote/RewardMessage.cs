@@ -1,0 +1,7 @@
+namespace Lirrow.Remote;
+
+[Serializable]
+public sealed class RewardMessage
+{
+    public string rewardMessage = "";
+}

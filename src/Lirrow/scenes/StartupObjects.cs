@@ -1,0 +1,29 @@
+using Lirrow.Engine;
+using Lirrow.Remote;
+using Nimb;
+
+namespace Lirrow.Scenes;
+
+/// <summary>
+/// The objects of the start-up scene that the rest of the run stands on: the start-up settings,
+/// the service switches and the remote values (which survive every scene change and load the game
+/// scene 2.5 seconds after their first frame). The start-up scene calls <see cref="Create"/> once.
+/// </summary>
+public static class StartupObjects
+{
+    /// <summary>
+    /// Creates the start-up objects, or hands back the remote values when they already exist in
+    /// this run. A stand-in made by an early read of <see cref="GameRemote.Instance"/> gives way.
+    /// </summary>
+    public static GameRemote Create()
+    {
+        foreach (var existing in Lirrow.Engine.Object.FindObjectsOfType<GameRemote>())
+        {
+            if (!existing.IsStandIn) return existing;
+            Lirrow.Engine.Object.DestroyImmediate(existing.gameObject);
+        }
+        new GameObject(nameof(Bootstrap)).AddComponent<Bootstrap>();
+        new GameObject(nameof(ApiBootstrap)).AddComponent<ApiBootstrap>();
+        return new GameObject(nameof(GameRemote)).AddComponent<GameRemote>();
+    }
+}

@@ -1,0 +1,27 @@
+using Lirrow.Engine;
+using Lirrow.Scenes;
+using Nimb;
+
+namespace Lirrow.Tests.UI;
+
+public sealed class DemoSceneTests : FreshWorldTest
+{
+    [Fact]
+    public void TheDemoShowsAPopupOverABaseFrameWithAToastAndItsButtonsWork()
+    {
+        var hud = DemoScene.Build();
+        host.StepFrames(3);
+        Assert.Equal(new[] { "BaseFrame", "PopupFrame" }, hud.GetActiveFrames().Select(f => f.name));
+        Assert.True(NotificationText.Instance!.text!.gameObject.activeInHierarchy);
+        Assert.Equal(DemoScene.ToastText, NotificationText.Instance.text.text);
+
+        var close = hud.transform.Find("PopupFrame/Panel/CloseButton")!.gameObject;
+        var open = hud.transform.Find("BaseFrame/OpenButton")!.gameObject;
+        Assert.False(host.Tap(open));   // covered by the popup's dimmer
+        Assert.True(host.Tap(close));
+        Assert.Equal(new[] { "BaseFrame" }, hud.GetActiveFrames().Select(f => f.name));
+        Assert.True(host.Tap(open));
+        Assert.IsType<DemoScene.DemoPopupFrame>(hud.GetFrameActiveOnTop());
+        Assert.Empty(Lines(LogType.Error).Concat(Lines(LogType.Exception)));
+    }
+}

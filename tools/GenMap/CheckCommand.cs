@@ -1,0 +1,63 @@
+using Lirrow.Core;
+using Spectre.Console;
+
+namespace Lirrow.Tools;
+
+/// <summary>
+/// genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data
+/// file (every list, or those named) and prints, per list, its texts, tubes, colours and the
+/// shortest, median and longest solution; then each failure, and last "N passed, N failed".
+/// Exit code 0 only when none failed.
+/// </summary>
+public static class CheckCommand
+{
+    private const string Name = "check";
+
+    public static int Run(string[] args, Terminal terminal)
+    {
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs", "--only"], []);
+        if (options.Positionals.Count != 1)
+            throw new UsageError("check: give one level data file");
+        var path = options.Positionals[0];
+        var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget);
+        var jobs = Budget.Jobs(options, Name);
+        var only = Only(options);
+        if (!GameLoader.TryFromFile(path, out var loader, out var error))
+            throw new UsageError("check: " + error);
+
+        var total = LevelRules.Lists.Where(l => only is null || only.Contains(l)).Sum(l => loader.GetPool(l)?.Count ?? 0);
+        LevelSetReport report = null!;
+        Work.Run(terminal.Out, "checking levels", total, step => report = LevelSetCheck.Run(loader, solver, jobs, step, only));
+        Print(report, terminal);
+        return report.Failed == 0 ? Cli.Ok : Cli.Failed;
+    }
+
+    private static HashSet<string>? Only(Options options)
+    {
+        if (options.Value("--only") is not { } names)
+            return null;
+        var lists = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        if (lists.FirstOrDefault(l => !LevelRules.IsList(l)) is { } unknown)
+            throw new UsageError($"check: --only names '{unknown}', which is not a level list (MapText, MapText8 ... MapText30_2)");
+        if (lists.Count == 0)
+            throw new UsageError("check: --only needs at least one list name");
+        return lists;
+    }
+
+    public static void Print(LevelSetReport report, Terminal terminal)
+    {
+        var table = Tables.Create("list", "texts", "tubes", "colours", "shortest", "median", "longest", "failed");
+        foreach (var list in report.Lists)
+        {
+            var (shortest, median, longest) = Tables.Spread(list.Moves);
+            Tables.Row(table, list.List, $"{list.Held}/{list.Required}", ListReport.Range(list.Tubes), ListReport.Range(list.Colours),
+                shortest, median, longest, list.Failed);
+        }
+        terminal.Out.Write(table);
+        foreach (var failure in report.Failures)
+            terminal.Out.WriteLine($"failed {failure.Name}: {failure.Reason}");
+        foreach (var note in report.Lists.SelectMany(l => l.Notes()))
+            terminal.Out.WriteLine($"note {note}");
+        terminal.Out.WriteLine(report.Summary);
+    }
+}

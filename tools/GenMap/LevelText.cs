@@ -1,0 +1,71 @@
+using Lirrow.Core;
+
+namespace Lirrow.Tools;
+
+/// <summary>Helpers over level texts as the loader reads them.</summary>
+public static class LevelText
+{
+    private const string BlankTube = "\n,,,,";
+
+    /// <summary>
+    /// Rows that the text's non-blank tokens reach (token j lies in row j / 4), whatever the row
+    /// count: the least row count that reads the whole text.
+    /// </summary>
+    public static int WrittenRows(string text)
+    {
+        var tokens = text.Trim().Split(',');
+        for (var j = tokens.Length - 1; j >= 0; j--)
+        {
+            if (!string.IsNullOrWhiteSpace(tokens[j]))
+                return j / BoardRules.Capacity + 1;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The trimmed text, read as <paramref name="tubes"/> rows. With a fixed row count, or when the
+    /// length already gives that count, the text stays as it is. Otherwise blank tubes (",,,," lines,
+    /// the last one possibly shorter) are appended until the length gives exactly that count; when no
+    /// such ending exists the text stays as it is.
+    /// </summary>
+    public static string Fit(string text, int fixedRows, int tubes)
+    {
+        var trimmed = text.Trim();
+        if (fixedRows != 0 || GameLoader.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
+            return trimmed;
+        foreach (var ending in Endings())
+        {
+            var fitted = trimmed + ending;
+            if (GameLoader.RowCount(fitted, 0) == tubes)
+                return fitted;
+        }
+        return trimmed;
+    }
+
+    // Whole blank tubes first, then endings whose last blank tube is cut short.
+    private static IEnumerable<string> Endings()
+    {
+        for (var lines = 1; lines <= 4; lines++)
+            yield return string.Concat(Enumerable.Repeat(BlankTube, lines));
+        for (var lines = 0; lines < 4; lines++)
+        {
+            for (var commas = 1; commas < BoardRules.Capacity; commas++)
+                yield return string.Concat(Enumerable.Repeat(BlankTube, lines)) + "\n" + new string(',', commas);
+        }
+    }
+
+    /// <summary>The text the generator writes for its solved board of <paramref name="colours"/> colours.</summary>
+    public static string SolvedExport(int colours)
+    {
+        var rows = Enumerable.Range(0, colours).Select(c => Enumerable.Repeat(c, BoardRules.Capacity))
+            .Concat(Enumerable.Repeat(Enumerable.Empty<int>(), GenMap.SpareTubes));
+        return GenMap.ExportText(rows);
+    }
+
+    /// <summary>A key of the board that ignores tube order: two texts alike give the same key.</summary>
+    public static string BoardKey(IEnumerable<IReadOnlyList<int>> rows)
+    {
+        var tubes = rows.Select(r => string.Join('.', r)).Order(StringComparer.Ordinal);
+        return string.Join('|', tubes);
+    }
+}

@@ -1,0 +1,67 @@
+using Lirrow.Core;
+using Spectre.Console;
+
+namespace Lirrow.Tools;
+
+/// <summary>
+/// genmap solve FILE|- [--rows N] [--optimal] [--budget NODES] [--time-ms MS]: reads one level text
+/// and prints the winning moves, one "from to" per line, then "solved in N moves"; or "unsolvable",
+/// or "gave up: reason". Exit code 0 when solved, 1 when not.
+/// </summary>
+public static class SolveCommand
+{
+    private const string Name = "solve";
+
+    public static int Run(string[] args, Terminal terminal)
+    {
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--rows"], ["--optimal"]);
+        if (options.Positionals.Count != 1)
+            throw new UsageError("solve: give one level text file, or '-' for standard input");
+        var source = options.Positionals[0];
+        var rows = options.Int(Name, "--rows", 0, 0, 100_000);
+        var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, options.Has("--optimal"));
+
+        var text = Read(source, terminal);
+        if (!GameLoader.TryParseLevel(text, rows, out var matrix, out var error))
+            throw new UsageError($"solve: the level text does not read: {error}");
+        if (!BoardRules.TryBoardFromRows(matrix, out var board, out error))
+            throw new UsageError($"solve: the level text is not a board: {error}");
+
+        var result = solver.Optimal ? Solver.SolveOptimal(board, solver) : Solver.Solve(board, solver);
+        switch (result.Status)
+        {
+            case SolverStatus.Solved:
+                foreach (var move in result.Moves)
+                    terminal.Out.WriteLine($"{move.Item1} {move.Item2}");
+                terminal.Out.WriteLine($"solved in {result.Length} moves");
+                if (solver.Optimal && !result.Proven)
+                    terminal.Error.WriteLine($"note: {result.Reason}");
+                return Cli.Ok;
+            case SolverStatus.Unsolvable:
+                terminal.Out.WriteLine("unsolvable");
+                return Cli.Failed;
+            case SolverStatus.GaveUp:
+                terminal.Out.WriteLine("gave up: " + WithoutPrefix(result.Reason, "gave up: "));
+                return Cli.Failed;
+            default:
+                throw new UsageError($"solve: the level text is not a board: {result.Reason}");
+        }
+    }
+
+    private static string Read(string source, Terminal terminal)
+    {
+        if (source == "-")
+            return terminal.In.ReadToEnd();
+        try
+        {
+            return File.ReadAllText(source);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageError($"solve: cannot read '{source}': {e.Message}");
+        }
+    }
+
+    private static string WithoutPrefix(string text, string prefix) =>
+        text.StartsWith(prefix, StringComparison.Ordinal) ? text[prefix.Length..] : text;
+}
