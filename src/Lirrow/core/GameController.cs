@@ -224,8 +224,27 @@ public sealed partial class GameController : SingletonBind<GameController>
         var tube = Instantiate(tubePrefab!, container);
         tube.TubeId = index;
         tube.Initialize(row, index);
+        ShowKey(tube, index);
         return tube;
     }
+
+    /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
+    void ShowKey(TubeGroup tube, int index)
+    {
+        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+    }
+
+    static readonly string[] KeyNames = BuildKeyNames();
+
+    static string[] BuildKeyNames()
+    {
+        var names = new string[(int)KeyCode.Slash + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = ((KeyCode)i).ToString();
+        for (int d = 0; d <= 9; d++) names[(int)KeyCode.Alpha0 + d] = d.ToString();
+        return names;
+    }
+
+    static string KeyName(KeyCode key) => (uint)key < (uint)KeyNames.Length ? KeyNames[(int)key] : key.ToString();
 
     /// <summary>The fixed level's board, or an empty one (with a line naming the level and the reason) when its text is missing or bad.</summary>
     List<List<int>> LoadFixedLevel(int level)
@@ -278,6 +297,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         bonus.Initialize(Array.Empty<int>(), tubes.Count - 1);
         bonus.SetStaus(false);
         bonus.TubeId = tubes.Count - 1;
+        ShowKey(bonus, bonus.TubeId);
         pipeAdded++;
         EventDispatcher.Instance.Dispatch<EventKey.UpdateTube>();
         if (grid != null) StartCoroutine(SettleGrid(grid));

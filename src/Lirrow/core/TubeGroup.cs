@@ -40,6 +40,8 @@ public sealed class TubeGroup : MonoBehaviour
     public Image? tupeFront;
     public ParticleBurst? confetti;
     public List<GameObject> ListWaterDrops = new();
+    /// <summary>The key that taps this tube, shown under it.</summary>
+    public Text? keyLabel;
 
     // ---- state ----
     public float ballMoveSpeed = 5;

@@ -114,9 +114,9 @@ public static class GameScene
         var badge = SceneKit.Picture(bar.btnUndo.transform, "Badge", ArtLibrary.Ui("badge"), new Vector2(52, 52), new Vector2(64, 64));
         bar.txtUndo = SceneKit.Label(badge.transform, "Count", "5", new Vector2(0, 2), new Vector2(50, 46), 34, Color.white);
         bar.btnReplay = SceneKit.IconButton(t, "Replay", "replay", "blue", new Vector2(-265, 0), button);
-        bar.btnAddPipe = SceneKit.IconButton(t, "AddTube", "addTube", "green", new Vector2(265, 0), button);
-        bar.btnSkip = SceneKit.IconButton(t, "Skip", "skip", "orange", new Vector2(430, 0), button);
-        bar.txtLevel = SceneKit.Label(t, "Level", "LEVEL 1", Vector2.Zero, new Vector2(360, 120), 80, Color.white, outline: true);
+        bar.btnSkip = SceneKit.IconButton(t, "Skip", "skip", "orange", new Vector2(265, 0), button);
+        bar.btnAddPipe = SceneKit.IconButton(t, "AddTube", "addTube", "green", new Vector2(430, 0), button);
+        bar.txtLevel = SceneKit.Label(t, "Level", "LEVEL 1", Vector2.Zero, new Vector2(330, 120), 80, Color.white, outline: true);
         return bar;
     }
 

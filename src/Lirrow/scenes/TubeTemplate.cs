@@ -63,6 +63,8 @@ public static class TubeTemplate
         burst.lifeMax = 1.2f;
         tube.confetti = burst;
 
+        tube.keyLabel = SceneKit.Label(root.transform, "Key", "", new Vector2(0, -Size.Y / 2f - 30), new Vector2(Size.X, 46), 36, Color.white.WithAlpha(0.8f));
+
         var tap = SceneKit.Picture(root.transform, "Tap", null, new Vector2(0, TapAbove / 2f), new Vector2(Size.X + 16, Size.Y + TapAbove), raycast: true);
         tap.color = Color.clear;
         tube.selectButton = tap.gameObject.AddComponent<Button>();
