@@ -44,8 +44,10 @@ public sealed partial class GameController : SingletonBind<GameController>
     };
 
     public int cLevel;
-    /// <summary>The tube template every tube view is copied from.</summary>
+    /// <summary>The tube template every tube view is copied from, when no <see cref="tubeFactory"/> makes them.</summary>
     public TubeGroup? tubePrefab;
+    /// <summary>Makes one tube view under the given parent: the template as code, several times faster than copying an object tree.</summary>
+    public Func<Transform?, TubeGroup>? tubeFactory;
     public Transform? container;
     public int lastTimeCoin;
     public List<List<int>> matrix = new();
@@ -221,12 +223,14 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     TubeGroup NewTube(IReadOnlyList<int> row, int index)
     {
-        var tube = Instantiate(tubePrefab!, container);
+        var tube = MakeTube();
         tube.TubeId = index;
         tube.Initialize(row, index);
         ShowKey(tube, index);
         return tube;
     }
+
+    TubeGroup MakeTube() => tubeFactory != null ? tubeFactory(container) : Instantiate(tubePrefab!, container);
 
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
@@ -292,7 +296,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         foreach (var tube in tubes) tube.transform.SetAsLastSibling();
         var grid = container != null ? container.GetComponent<GridLayout>() : null;
         if (grid != null) grid.enabled = true;
-        var bonus = Instantiate(tubePrefab!, container);
+        var bonus = MakeTube();
         tubes.Add(bonus);
         bonus.Initialize(Array.Empty<int>(), tubes.Count - 1);
         bonus.SetStaus(false);

@@ -71,16 +71,12 @@ public static class GameScene
         var hint = SceneKit.Label(r, "KeysHint", KeysHint, new Vector2(0, -Top + BannerHeight / 2f), new Vector2(1000, 50), 26, Color.white.WithAlpha(0.55f));
         hint.resizeTextMinSize = 16;
 
-        var templates = SceneKit.Node(r, "Templates", Vector2.Zero, Vector2.One);
-        templates.SetActive(false);
-        var template = TubeTemplate.Build(templates.transform);
-
         var controllerGo = SceneKit.Node(r, "GameController", Vector2.Zero, Vector2.One);
         var colours = controllerGo.AddComponent<ColorBase>();
         colours.ListColor.AddRange(Palette.Colors);
         var audio = controllerGo.AddComponent<AudioSource>();
         var controller = controllerGo.AddComponent<GameController>();
-        controller.tubePrefab = template;
+        controller.tubeFactory = TubeTemplate.Build;
         controller.container = tubes.transform;
         controller.GirdLayout = grid;
         controller.ColorBase = colours;

@@ -11,7 +11,7 @@ public static class SceneKit
     public static readonly Color TextDark = Color.Hex(0x2B3347);
     public static readonly Color OutlineDark = Color.Hex(0x1C2236).WithAlpha(0.85f);
 
-    public static GameObject Node(Transform parent, string name, Vector2 position, Vector2 size)
+    public static GameObject Node(Transform? parent, string name, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent);
         go.transform.sizeDelta = size;

@@ -7,7 +7,7 @@ using Lirrow.Presentation;
 namespace Lirrow.Scenes;
 
 /// <summary>
-/// The tube every tube view of the board is copied from: the body picture, a container with the
+/// The tube every tube view of the board is made from: the body picture, a container with the
 /// four slot views and their rest positions, the glass front over them, the header where a lifted
 /// unit hovers, the confetti and the tap area (the tube and a little above it, never reaching the
 /// tube of the next row). Sizes are in the grid's cell units: the tube picture fitted into 100 × 360.
@@ -27,9 +27,11 @@ public static class TubeTemplate
 
     public static float UnitSize => BallPainter.Size * PixelScale;
 
-    public static TubeGroup Build(Transform parent)
+    /// <summary>Makes one tube view under <paramref name="parent"/> (the level controller makes one per row this way).</summary>
+    public static TubeGroup Build(Transform? parent)
     {
         var root = SceneKit.Node(parent, "Tube", Vector2.Zero, Size);
+        root.SetActive(false);   // woken once complete, so the tube wakes with every reference set
         var tube = root.AddComponent<TubeGroup>();
         tube.ballMoveSpeed = FlightLeg;
 
@@ -68,6 +70,7 @@ public static class TubeTemplate
         var tap = SceneKit.Picture(root.transform, "Tap", null, new Vector2(0, TapAbove / 2f), new Vector2(Size.X + 16, Size.Y + TapAbove), raycast: true);
         tap.color = Color.clear;
         tube.selectButton = tap.gameObject.AddComponent<Button>();
+        root.SetActive(true);
         return tube;
     }
 }
