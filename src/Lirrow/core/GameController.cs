@@ -75,6 +75,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     public int randLevel;
     /// <summary>The ball skin whose pictures <see cref="ColorBase"/> holds; the colour tables are refreshed when it changes.</summary>
     public Func<int, IReadOnlyList<Sprite>>? ballSprites;
+    /// <summary>The developer panel, when the scene has one.</summary>
+    public Hack? hack;
 
     /// <summary>The board of the level last built, kept for the whole run: a replay starts from it.</summary>
     public static List<List<int>> savedMatrix = new();
@@ -136,7 +138,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         get
         {
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
-            if (TextInput.AnyFocused) return true;
+            if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
         }
     }

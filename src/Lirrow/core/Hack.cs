@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Presentation;
 using Nimb;
 
 namespace Lirrow.Core;
@@ -17,16 +16,25 @@ public sealed class Hack : MonoBehaviour
 
     public Nimb.ButtonBase? replayButton;
     public Nimb.ButtonBase? loadLevelButton;
-    public TextInput? inputField;
+    public InputField? inputField;
     public MonoBehaviour? anim;
 
     protected override void Awake()
     {
         replayButton?.AddListener(Replay, true);
         loadLevelButton?.AddListener(LoadLevel, true);
-        inputField?.onSubmit.AddListener(LoadLevel);
-        inputField?.SetText(SaverData.PlayerData.lvl.ToString(CultureInfo.InvariantCulture));
+        inputField?.onEndEdit.AddListener(EndEdit);
+        inputField?.SetTextWithoutNotify(SaverData.PlayerData.lvl.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>Return in the box jumps as the button does.</summary>
+    void EndEdit(string text)
+    {
+        if (Input.GetKeyDown(KeyCode.Return)) LoadLevel();
+    }
+
+    /// <summary>True while the box takes the keys (the board then leaves them alone).</summary>
+    public bool Typing => inputField != null && inputField.isFocused;
 
     public void Replay()
     {

@@ -93,7 +93,7 @@ public static class GameScene
         if (DebugTools)
         {
             hint.gameObject.SetActive(false);
-            BuildHack(r);
+            controller.hack = BuildHack(r);
         }
 
         root.SetActive(true);
@@ -166,16 +166,17 @@ public static class GameScene
         return root;
     }
 
-    static void BuildHack(Transform parent)
+    static Hack BuildHack(Transform parent)
     {
         var panel = SceneKit.Picture(parent, "Hack", ArtLibrary.Ui("panelInner"), new Vector2(0, -Top + BannerHeight / 2f), new Vector2(760, 120));
         var hack = panel.gameObject.AddComponent<Hack>();
-        var box = SceneKit.Picture(panel.transform, "Input", ArtLibrary.Ui("slot"), new Vector2(-180, 0), new Vector2(340, 96), raycast: true);
-        var input = box.gameObject.AddComponent<TextInput>();
-        input.placeholder = "level";
-        input.label = SceneKit.Label(box.transform, "Text", "", Vector2.Zero, new Vector2(300, 70), 44, SceneKit.TextDark);
+        var input = InputField.Create(panel.transform, "Input", new Vector2(340, 96), fontSize: 44);
+        input.transform.localPosition = new Vector2(-180, 0);
+        input.characterLimit = 9;
+        if (input.placeholder is Text hint) hint.text = "level";
         hack.inputField = input;
         hack.loadLevelButton = SceneKit.TextButton(panel.transform, "Load", "GO", "green", new Vector2(100, 0), new Vector2(180, 96));
         hack.replayButton = SceneKit.IconButton(panel.transform, "Replay", "replay", "blue", new Vector2(290, 0), 96);
+        return hack;
     }
 }

@@ -120,7 +120,7 @@ public sealed class SceneTests
             using var b = BoardScene.Start(level: 3);
             var hack = b.Find<Hack>();
             Assert.Equal("3", hack.inputField!.text);
-            hack.inputField.SetText(typed);
+            hack.inputField.text = typed;
             b.Press(hack.loadLevelButton!);
             Assert.Equal(level, b.G.cLevel);
             Assert.Equal(level, SaverData.PlayerData.lvl);
@@ -146,6 +146,7 @@ public sealed class SceneTests
             b.Host.Press(KeyCode.Alpha1);
             Assert.Null(b.G.CurrentTubeGroup);
             Assert.Equal("31", box.text);
+            Assert.True(b.G.BoardCovered);
         }
         finally
         {
