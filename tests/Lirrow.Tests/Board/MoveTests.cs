@@ -33,6 +33,18 @@ public sealed class MoveTests
     }
 
     [Fact]
+    public void A_full_row_lists_its_tube_from_the_top_and_a_shorter_row_from_the_bottom()
+    {
+        using var b = BoardScene.Start(level: 2, prepare: () => GameController.savedMatrix = [[5, 6, 7, 8], [1, 2, 3], []]);
+        Assert.Equal([5, 6, 7, 8], b[0].pieces.Select(p => p.id));
+        Assert.All(b[0].pieces, p => Assert.True(p.Occupied));
+        Assert.Equal([false, true, true, true], b[1].pieces.Select(p => p.Occupied));
+        Assert.Equal([3, 2, 1], b[1].pieces.Skip(1).Select(p => p.id));
+        Assert.All(b[2].pieces, p => Assert.False(p.Occupied));
+        Assert.Equal(b[2].pieces[0].id, b[2].pieces[3].id);   // empty views share one colour id
+    }
+
+    [Fact]
     public void A_tap_on_a_tube_of_another_colour_switches_the_selection()
     {
         using var b = BoardScene.Start([[1, 2], [3, 4], []]);
