@@ -389,6 +389,8 @@ public sealed class TubeGroup : MonoBehaviour
             {
                 toTube.Fly(i, leg);
                 yield return new WaitForSecondsRealtime(FlightSpacing);
+                // A board rebuilt meanwhile (replay, another level) ends the move with its tubes.
+                if (!fromTube.IsAlive || !toTube.IsAlive) yield break;
             }
         }
 

@@ -48,6 +48,21 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
+    public void A_replay_while_units_fly_builds_a_quiet_board()
+    {
+        using var b = BoardScene.Start([[3, 3, 3], [], [5, 5, 5, 5]]);
+        b.Tap(0, 1);
+        b.Step(0.1f);
+        b.Press(b.Find<BoardBar>().btnReplay!);
+        b.Step(1f);
+        Assert.Equal([[3, 3, 3], [], [5, 5, 5, 5]], b.Board());
+        Assert.All(b.Tubes, t => Assert.Equal(TubeStage.None, t.Stage));
+        Assert.All(b.Tubes, t => Assert.Equal(0, t.numberTubeDropTo));
+        Assert.False(b.G.WinPending);
+        Assert.Empty(b.Errors);
+    }
+
+    [Fact]
     public void A_composed_level_replays_the_same_board_and_is_composed_anew_after_another_level()
     {
         using var b = BoardScene.Start(level: 25);
