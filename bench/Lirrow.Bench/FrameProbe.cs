@@ -24,5 +24,35 @@ public static class FrameProbe
     public static void Run()
     {
         Measure("engine: 1000 objects, 200 tweens", EngineFrameBench.BuildScene);
+        Measure("board: 31 tubes, 10 flights", BoardBench.Flying31);
+        MeasureBuild();
+    }
+
+    /// <summary>Building the 31-tube board from its text, and the frame after it that removes the old board.</summary>
+    public static void MeasureBuild(int builds = 2000)
+    {
+        var host = BoardBench.GameScene31(out var controller);
+        for (int i = 0; i < 50; i++)
+        {
+            Core.GameController.ClearSavedBoard();
+            controller.StartCurrentLevel();
+            host.Frame();
+        }
+        double build = 0, frame = 0;
+        long bytes = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < builds; i++)
+        {
+            Core.GameController.ClearSavedBoard();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            controller.StartCurrentLevel();
+            build += watch.Elapsed.TotalMicroseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            watch.Restart();
+            host.Frame();
+            frame += watch.Elapsed.TotalMicroseconds;
+        }
+        Console.WriteLine($"{"board: build 31 tubes from text",-32} {build / builds,8:0.0} us/build {bytes / (double)builds,8:0} B/build; the frame after it {frame / builds:0.0} us");
     }
 }

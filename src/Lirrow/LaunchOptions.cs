@@ -23,6 +23,11 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? RemoteConfig;
     public bool Help;
+    /// <summary>Level index to start at, written to the player record as the furthest level reached.</summary>
+    public int? Level;
+    public string? Script;
+    public List<ScriptedInput.Step>? ScriptSteps;
+    public bool DebugTools;
     /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack; the advertisement previews).</summary>
     public string? Scene;
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
@@ -43,6 +48,15 @@ public sealed class LaunchOptions
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
         Whole("--frames", "N", "stop after N frames (window or headless)", 1, (o, v) => o.Frames = v),
+        Whole("--level", "N", "start at level index N (0 is the first level; becomes the furthest level reached)", 0, (o, v) => o.Level = v),
+        new("--script", "STEPS", "play input steps, e.g. \"wait 3; key 1; wait 0.3\" (wait SECONDS, key KEY, tap X Y)", (o, v) =>
+        {
+            if (!ScriptedInput.TryParse(v, out var steps, out var problem)) return problem;
+            o.Script = v;
+            o.ScriptSteps = steps;
+            return null;
+        }),
+        Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
         Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),

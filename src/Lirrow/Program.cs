@@ -1,4 +1,6 @@
+using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Remote;
 using Lirrow.Scenes;
 
 namespace Lirrow;
@@ -27,7 +29,21 @@ public static class Program
         }
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        var store = PlatformSetup.UseDesktop(folder);
+        if (options.Level is int level)
+        {
+            SaverData.PlayerData.lvl = level;
+            SaverData.Save();
+        }
+        GameScene.DebugTools = options.DebugTools;
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            store.Save();
+        }
     }
 
     static int RunWindow(LaunchOptions options)
@@ -42,33 +58,47 @@ public static class Program
     static int RunHeadless(LaunchOptions options)
     {
         var host = new HeadlessHost();
-        Boot(host.World, options);
+        var script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
-        host.StepFrames(options.Frames ?? (int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
+        if (options.Frames is int frames) host.StepFrames(frames);
+        else if (script != null)
+        {
+            while (!script.Done) host.Frame();
+        }
+        else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
         return 0;
     }
 
-    /// <summary>Fonts and scenes, the same for the window and headless runs.</summary>
-    static void Boot(World world, LaunchOptions options)
+    /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
+    static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        GameRemote.Setup.Source = options.RemoteConfig;
+        GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
-        if (options.Scene == "demo")
+        if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
+        else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
+        else if (options.Inspector) InspectorScene.Register(world.Scenes);
+        else RegisterScenes(world.Scenes);
+        if (options.ScriptSteps == null) return null;
+        var script = new ScriptedInput(options.ScriptSteps);
+        world.AddSystem(script);
+        return script;
+    }
+
+    /// <summary>
+    /// Scene 0 is the start-up screen with the objects that outlive it (the remote values load the
+    /// game scene 2.5 seconds later), scene 1 the game.
+    /// </summary>
+    public static void RegisterScenes(SceneManager scenes)
+    {
+        scenes.Register(SplashScene.Name, () =>
         {
-            world.Scenes.Register("demo", () => DemoScene.Build(font));
-            return;
-        }
-        if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene))
-        {
-            AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
-            return;
-        }
-        if (options.Inspector)
-        {
-            InspectorScene.Register(world.Scenes);
-            return;
-        }
-        SplashScene.Register(world.Scenes);
+            var remote = StartupObjects.Create();
+            remote.playerSkins ??= new PlayerSkins();
+            SplashScene.Build();
+        });
+        scenes.Register(GameScene.Name, () => GameScene.Build());
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

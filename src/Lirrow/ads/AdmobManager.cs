@@ -1,4 +1,5 @@
 using System.Collections;
+using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
@@ -29,8 +30,6 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     public const float StartFallbackSeconds = 7f;
     public const string CurrentDayKey = "currentDay";
     public const string AdCountKey = "AdCount";
-    /// <summary>The saved player record, whose level decides where banners start.</summary>
-    public const string PlayerKey = "PK";
 
     static AdmobManager? instance;
     static bool standInNext;
@@ -113,11 +112,11 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     public bool adsInited;
     public int bannerRetyIndex;
 
-    /// <summary>The level index interstitial pacing counts with: the level being played.</summary>
-    public Func<int> CurrentLevel = SavedLevelFromPrefs;
+    /// <summary>The level index interstitial pacing counts with: the level the level controller plays (the saved level while there is none).</summary>
+    public Func<int> CurrentLevel = () => GameController.Initialized ? GameController.Instance.cLevel : SaverData.PlayerData.lvl;
 
     /// <summary>The saved level of the player record, against which banners start.</summary>
-    public Func<int> SavedLevel = SavedLevelFromPrefs;
+    public Func<int> SavedLevel = () => SaverData.PlayerData.lvl;
 
     World world = null!;
     bool standIn;
@@ -273,14 +272,6 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     {
         var now = Setup.Clock();
         return now.Kind == DateTimeKind.Utc ? now.ToLocalTime() : now;
-    }
-
-    /// <summary>The level of the player record stored under "PK"; 0 when there is none or it does not read.</summary>
-    public static int SavedLevelFromPrefs()
-    {
-        var text = PlayerPrefs.GetString(PlayerKey, "");
-        if (text.Length == 0) return 0;
-        return JsonUtility.TryFromJson<PlayerData>(text, out var player, out _) ? player.lvl : 0;
     }
 
     protected override void OnDestroy()

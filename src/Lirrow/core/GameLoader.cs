@@ -152,21 +152,51 @@ public class GameLoader
         _ => null,
     };
 
+    /// <summary>
+    /// The board of fixed level <paramref name="cLevel"/>, or false with the reason (no text for the
+    /// level, or the token that is wrong). Writes no line: the caller reports the level.
+    /// </summary>
+    public bool TryLoadData(int cLevel, [NotNullWhen(true)] out List<List<int>>? matrix, [NotNullWhen(false)] out string? reason)
+    {
+        if (TryLoadText(MapText, cLevel, 0, out matrix, out var why))
+        {
+            reason = null;
+            return true;
+        }
+        reason = $"{nameof(MapText)}[{cLevel}]: {why}";
+        return false;
+    }
+
     private static List<List<int>>? LoadText(string name, List<string>? texts, int index, int fixedRows)
     {
-        string reason;
+        if (TryLoadText(texts, index, fixedRows, out var matrix, out var reason))
+            return matrix;
+        LogError($"Load {name}[{index}] failed: {reason}");
+        return null;
+    }
+
+    private static bool TryLoadText(
+        List<string>? texts,
+        int index,
+        int fixedRows,
+        [NotNullWhen(true)] out List<List<int>>? matrix,
+        [NotNullWhen(false)] out string? reason)
+    {
+        matrix = null;
         if (texts is null)
             reason = "there is no such list of level texts";
         else if (index < 0 || index >= texts.Count)
             reason = $"no text at index {index}, the list holds {texts.Count}";
         else if ((string?)texts[index] is not { } text)
             reason = "the text is missing (null)";
-        else if (TryParseLevel(text, fixedRows, out var matrix, out var error))
-            return matrix;
+        else if (TryParseLevel(text, fixedRows, out matrix, out var error))
+        {
+            reason = null;
+            return true;
+        }
         else
             reason = error;
-        LogError($"Load {name}[{index}] failed: {reason}");
-        return null;
+        return false;
     }
 
     // ---- the text format ----

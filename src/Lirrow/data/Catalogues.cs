@@ -36,11 +36,12 @@ public sealed class BallInfo : ThemeDataInfo
         index < 0 || index >= spr.Length ? new Color(1, 1, 1, 0) : BoardColor?.Invoke(index) ?? Color.white;
 }
 
-/// <summary>A tube skin: body picture and mask picture.</summary>
+/// <summary>A tube skin: body picture, mask picture, and the glass front drawn over the units.</summary>
 public sealed class Tupe : ThemeDataInfo
 {
     public Sprite? spr;
     public Sprite? sprMask;
+    public Sprite? sprFront;
     public string name = "";
 
     public Sprite? Sprite => spr;

@@ -27,6 +27,7 @@ public abstract class AdsTest : RemoteTest
     protected AdsTest()
     {
         Lirrow.Engine.Services.Preferences = new MemoryPreferenceStore();
+        Lirrow.Data.SaverData.Forget();
         remote = Create(null);
     }
 

@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Lirrow.Tests.Window;
 
-/// <summary>Runs the built game as its own process (a window needs a process of its own).</summary>
+/// <summary>
+/// Runs the built game as its own process (a window needs a process of its own). The process runs
+/// in the United States locale, a region whose rules ask no advertising consent, so that no consent
+/// form covers the screens under test; a test may set another locale through <c>setup</c>.
+/// </summary>
 public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
@@ -15,6 +19,8 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.Environment["LANG"] = "en_US.UTF-8";
+        info.Environment["LC_ALL"] = "en_US.UTF-8";
         info.ArgumentList.Add(GameDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         setup?.Invoke(info);

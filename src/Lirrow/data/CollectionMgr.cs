@@ -1,0 +1,14 @@
+using Lirrow.Engine;
+using Nimb;
+
+namespace Lirrow.Data;
+
+/// <summary>The cup pictures of the reward track, coloured and grey, with their captions, by reward step.</summary>
+public sealed class CollectionMgr : SingletonBind<CollectionMgr>
+{
+    public Sprite[] activeCups = Array.Empty<Sprite>();
+    public Sprite[] deActiveCups = Array.Empty<Sprite>();
+    public Sprite[] activeCupTexts = Array.Empty<Sprite>();
+    public Sprite[] deActiveCupTexts = Array.Empty<Sprite>();
+    public int[] cupSteps = Enumerable.Range(1, 15).Select(i => 1 << i).ToArray();
+}

@@ -1,0 +1,69 @@
+using Lirrow.Art;
+using Lirrow.Core;
+using Lirrow.Data;
+using Lirrow.Engine;
+using Nimb;
+
+namespace Lirrow.Scenes;
+
+/// <summary>
+/// The authored data of the game scene: the catalogues made from the art catalogue, and the level
+/// texts from assets/levels.json (one JSON object: "MapText" and every pool by name).
+/// </summary>
+public static class GameData
+{
+    public const string LevelsFile = "levels.json";
+
+    public static string LevelsPath => Path.Combine(GameAssets.Folder, LevelsFile);
+
+    static GameData()
+    {
+        GameLoader.Log = line => Logs.Log(line);
+        GameLoader.LogError = line => Debug.LogError(line);
+    }
+
+    /// <summary>The level texts; a missing or damaged file is reported and the game goes on without texts (empty boards).</summary>
+    public static GameLoader LoadLevels(string? path = null)
+    {
+        path ??= LevelsPath;
+        if (GameLoader.TryFromFile(path, out var loader, out var error)) return loader;
+        Debug.LogError(error.TrimEnd('.') + "; no level texts, so levels will have empty boards");
+        return new GameLoader();
+    }
+
+    public static DataTupe Tubes() => new()
+    {
+        data = ArtLibrary.Catalogue.tubes.Select(t => new Tupe
+        {
+            id = t.id,
+            name = t.name,
+            spr = ArtLibrary.TubeBody(t.id),
+            sprMask = ArtLibrary.TubeMask(t.id),
+            sprFront = ArtLibrary.TubeFront(t.id),
+        }).ToArray(),
+    };
+
+    public static DataBackGround Backgrounds() => new()
+    {
+        data = ArtLibrary.Catalogue.backgrounds.Select(b => new BackgroundInfo
+        {
+            id = b.id,
+            name = b.name,
+            color = ArtLibrary.BackgroundColor(b.id),
+            spr = ArtLibrary.Background(b.id),
+        }).ToArray(),
+    };
+
+    public static DataGroupBall Balls() => new()
+    {
+        data = ArtLibrary.Catalogue.balls.Select(b => new BallInfo
+        {
+            id = b.id,
+            name = b.name,
+            spr = ArtLibrary.Balls(b.id).ToArray<Sprite?>(),
+        }).ToArray(),
+    };
+
+    /// <summary>Sounds of the board by the controller's numbering: 0 a unit lifted, 1 a unit lands, 2 a tube finished, 3 the level won.</summary>
+    public static AudioClip?[] Pours() => [SoundBank.pours[1], SoundBank.pours[0], SoundBank.pours[3], SoundBank.win];
+}
