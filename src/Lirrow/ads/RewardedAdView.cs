@@ -18,12 +18,15 @@ public sealed class RewardedAdView : FullScreenAdView
     public const string KeepWatchingButtonName = "AdKeepWatchingButton";
     public const string LoseRewardButtonName = "AdLoseRewardButton";
     public const string RewardEarnedText = "Reward earned!";
+    public const string WatchText = "Watch to the end to earn your reward";
+    public const string DoneText = "All done: you can close the video";
     public const string WarningTitle = "Close the video?";
     public const string WarningText = "You will lose your reward if you close it now.";
 
     static readonly Vector2 BarSize = new(800, 56);
 
     Image fill = null!;
+    Text hint = null!;
     Text status = null!;
     GameObject earnedMark = null!;
     GameObject warning = null!;
@@ -32,7 +35,7 @@ public sealed class RewardedAdView : FullScreenAdView
 
     protected override void BuildControls(Transform root)
     {
-        AdUi.Outlined(AdUi.Label(root, "Hint", "Watch to the end to earn your reward", new Vector2(0, 700), new Vector2(940, 80), 50, Color.white), 3f);
+        hint = AdUi.Outlined(AdUi.Label(root, "Hint", WatchText, new Vector2(0, 700), new Vector2(940, 80), 50, Color.white), 3f);
 
         var track = AdUi.Picture(card, "Progress", ArtLibrary.Ui("progressTrack"), new Vector2(0, -125), BarSize, sliced: true);
         fill = AdUi.Picture(track.transform, "Fill", ArtLibrary.Ui("progressFill"), Vector2.Zero, BarSize - new Vector2(12, 12), sliced: true);
@@ -40,7 +43,7 @@ public sealed class RewardedAdView : FullScreenAdView
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         status = AdUi.Label(card, "Status", "", new Vector2(0, -215), new Vector2(700, 70), 44, AdUi.Ink);
-        earnedMark = AdUi.Picture(card, "Earned", ArtLibrary.Icon("check"), new Vector2(-250, -215), new Vector2(76, 76)).gameObject;
+        earnedMark = AdUi.Picture(card, "Earned", ArtLibrary.Icon("check"), new Vector2(-175, -215), new Vector2(70, 70)).gameObject;
         earnedMark.SetActive(false);
 
         CloseButton(root, OnClose);
@@ -85,6 +88,7 @@ public sealed class RewardedAdView : FullScreenAdView
         {
             fill.fillAmount = 1f;
             status.text = RewardEarnedText;
+            hint.text = DoneText;
             earnedMark.SetActive(true);
             if (warning.activeSelf) KeepWatching();
             return;

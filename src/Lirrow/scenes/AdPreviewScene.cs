@@ -32,7 +32,7 @@ public static class AdPreviewScene
             var popup = GDPRPopup.Create(askOnStart: false);
             popup.dataFolder = Path.Combine(Application.temporaryCachePath, "consent-preview");
             popup.debugGeography = DebugGeography.InConsentRegion;
-            popup.Information?.Reset();
+            if (popup.Information is { } information && File.Exists(information.FilePath)) information.Reset();
             popup.GatherConsent(null);
             return;
         }

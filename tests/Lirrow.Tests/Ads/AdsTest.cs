@@ -35,7 +35,6 @@ public abstract class AdsTest : RemoteTest
     {
         Time.timeScale = 1f;
         AdmobManager.Setup = oldSetup;
-        Debug.LogEnabled = true;
         base.Dispose();
     }
 
