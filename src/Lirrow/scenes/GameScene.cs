@@ -12,7 +12,7 @@ namespace Lirrow.Scenes;
 /// <summary>
 /// The game scene: the chosen background, the bar above the board (level, undo, replay, bonus tube,
 /// skip), the board laid out by tube count between the bar and the banner space at the bottom, the
-/// level controller with its tube template, sounds and colour tables, and the screens and popups
+/// level controller with its tube template, sounds, colour tables and the hint key, and the screens and popups
 /// above it all. The scene is built inactive and woken at once, the way a scene file loads.
 /// </summary>
 public static class GameScene
@@ -22,7 +22,7 @@ public static class GameScene
     public const float TopBarHeight = 230;
     /// <summary>Kept free at the bottom for the advertising banner.</summary>
     public const float BannerHeight = 150;
-    public const string KeysHint = "Keys: 1–0, Q–P, A–L, Z–M pick tubes · Backspace undo · F5 replay · = extra tube · Tab skip";
+    public const string KeysHint = "Keys: 1–0, Q–P, A–L (but H), Z–M pick tubes · H hint · Backspace undo · F5 replay · = extra tube · Tab skip";
 
     static readonly float Top = Canvas.ReferenceResolution.Y / 2f;
     public static readonly Vector2 BarCentre = new(0, Top - 118);
@@ -84,6 +84,7 @@ public static class GameScene
         controller.audioSource = audio;
         controller.pours = GameData.Pours();
         controller.skipButton = bar.btnSkip?.gameObject;
+        controllerGo.AddComponent<HintHelper>();
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();
