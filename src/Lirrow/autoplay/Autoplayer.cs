@@ -45,6 +45,7 @@ public sealed class Autoplayer
     readonly HeadlessHost host;
     readonly TextWriter? output;
     readonly List<string> lines = new();
+    readonly List<string> closed = new();
     readonly SolverOptions solverOptions;
     int coveredFrames;
 
@@ -63,6 +64,9 @@ public sealed class Autoplayer
 
     /// <summary>Game seconds those frames make.</summary>
     public float GameSeconds => Frames * HeadlessHost.FrameTime;
+
+    /// <summary>What was closed on the way, in order: "advertisement", "RatePopup", "NoAdsFrame".</summary>
+    public IReadOnlyList<string> Closed => closed;
 
     /// <summary>Every line written so far, the summary last once <see cref="Play"/> has ended.</summary>
     public IReadOnlyList<string> Lines => lines;
@@ -324,20 +328,21 @@ public sealed class Autoplayer
     {
         // Looking for covers walks the scene; once every few frames is soon enough for a player.
         if (++coveredFrames % 4 != 0) return false;
-        foreach (var close in CloseControls())
+        foreach (var (what, close) in CloseControls())
         {
             if (close == null || !Reaches(close)) continue;
             host.Tap(close);
+            closed.Add(what);
             return true;
         }
         return false;
     }
 
-    static IEnumerable<GameObject?> CloseControls()
+    static IEnumerable<(string What, GameObject? Close)> CloseControls()
     {
-        yield return GameObject.Find(AdCloseButtonName);
-        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return FindActive(rate.transform, CloseButtonName);
-        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return FindActive(noAds.transform, CloseButtonName);
+        yield return ("advertisement", GameObject.Find(AdCloseButtonName));
+        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, CloseButtonName));
+        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, CloseButtonName));
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>
