@@ -151,7 +151,7 @@ public sealed class Autoplayer
         int moves = 0;
         for (int attempt = 0; ; attempt++)
         {
-            var board = ReadBoard(tubes);
+            var board = BoardSnapshot.Read(tubes);
             var solution = Solver.Solve(board, solverOptions);
             if (solution.Status != SolverStatus.Solved)
             {
@@ -169,7 +169,7 @@ public sealed class Autoplayer
                 if (why != null) return Outcome.Stuck($"move {moves + 1} ({m.Item1} to {m.Item2}): {why}");
                 moves++;
                 BoardRules.ApplyMove(board, m.Item1, m.Item2);
-                if (!ReadBoard(tubes).AsSpan().SequenceEqual(board))
+                if (!BoardSnapshot.Read(tubes).AsSpan().SequenceEqual(board))
                 {
                     onLine = false;
                     break;
@@ -179,7 +179,7 @@ public sealed class Autoplayer
             if (attempt >= MaxResolves) return Outcome.Stuck($"the board on screen kept leaving the solver's line ({moves} moves made)");
         }
 
-        if (!BoardRules.IsWon(ReadBoard(tubes))) return Outcome.Lose($"the board is not won after {moves} moves");
+        if (!BoardRules.IsWon(BoardSnapshot.Read(tubes))) return Outcome.Lose($"the board is not won after {moves} moves");
         why = WaitForFinish(level);
         if (why != null) return Outcome.Stuck(why);
         if (level < last)
@@ -188,14 +188,6 @@ public sealed class Autoplayer
             if (why != null) return Outcome.Stuck(why);
         }
         return Outcome.Win(moves);
-    }
-
-    /// <summary>The units on screen: each tube view's slots, laid end to end.</summary>
-    static int[] ReadBoard(IReadOnlyList<TubeGroup> tubes)
-    {
-        var board = new int[tubes.Count * BoardRules.Capacity];
-        for (int t = 0; t < tubes.Count; t++) tubes[t].ReadSlots(board.AsSpan(t * BoardRules.Capacity, BoardRules.Capacity));
-        return board;
     }
 
     /// <summary>Waits until the level's board is built, laid out for a frame and nothing on it moves; null when it is.</summary>

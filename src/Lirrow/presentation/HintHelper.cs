@@ -70,7 +70,7 @@ public sealed class HintHelper : MonoBehaviour
         ClearGlows();
         if (g == null || g.tubes.Count == 0 || g.WinPending) return;
         searchedTubes = g.tubes;
-        searched = ReadBoard(g.tubes);
+        searched = BoardSnapshot.Read(g.tubes);
         if (BoardRules.IsWon(searched)) return;
         search = new SolverSearch(searched, new SolverOptions { NodeBudget = NodeBudget });
         SearchFrames = 0;
@@ -87,7 +87,7 @@ public sealed class HintHelper : MonoBehaviour
 
     void Continue(GameController g)
     {
-        if (!ReferenceEquals(searchedTubes, g.tubes) || !ReadBoard(g.tubes).AsSpan().SequenceEqual(searched))
+        if (!ReferenceEquals(searchedTubes, g.tubes) || !BoardSnapshot.Read(g.tubes).AsSpan().SequenceEqual(searched))
         {
             Cancel();
             return;
@@ -122,13 +122,6 @@ public sealed class HintHelper : MonoBehaviour
                 Debug.LogWarning("Hint: the board on screen is not one the solver reads: " + result.Reason);
                 break;
         }
-    }
-
-    static int[] ReadBoard(IReadOnlyList<TubeGroup> tubes)
-    {
-        var board = new int[tubes.Count * BoardRules.Capacity];
-        for (int t = 0; t < tubes.Count; t++) tubes[t].ReadSlots(board.AsSpan(t * BoardRules.Capacity, BoardRules.Capacity));
-        return board;
     }
 
     // ---- the highlight ----

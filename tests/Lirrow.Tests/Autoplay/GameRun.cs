@@ -41,14 +41,8 @@ public sealed class GameRun : IDisposable
 
     public GameController G => GameController.Instance;
 
-    /// <summary>The units on screen: every tube view's slots (slot 0 the top), laid end to end.</summary>
-    public int[] Slots()
-    {
-        var tubes = G.tubes;
-        var board = new int[tubes.Count * BoardRules.Capacity];
-        for (int t = 0; t < tubes.Count; t++) tubes[t].ReadSlots(board.AsSpan(t * BoardRules.Capacity, BoardRules.Capacity));
-        return board;
-    }
+    /// <summary>The units on screen, in the solver's layout.</summary>
+    public int[] Slots() => BoardSnapshot.Read(G.tubes);
 
     /// <summary>Taps a tube's tap area through the pointer routing.</summary>
     public void Tap(int tube) => Assert.True(Host.Tap(G.tubes[tube].selectButton!.gameObject), $"the tap on tube {tube} missed");

@@ -8,12 +8,7 @@ namespace Lirrow.Tests.Autoplay;
 /// <summary>The H key on the real game scene: which move it shows, how it searches and when it gives up.</summary>
 public sealed class HintHelperTests
 {
-    static int[] Slots(BoardScene b)
-    {
-        var board = new int[b.Tubes.Count * BoardRules.Capacity];
-        for (int t = 0; t < b.Tubes.Count; t++) b[t].ReadSlots(board.AsSpan(t * BoardRules.Capacity, BoardRules.Capacity));
-        return board;
-    }
+    static int[] Slots(BoardScene b) => BoardSnapshot.Read(b.Tubes);
 
     /// <summary>The tubes that glow, by index.</summary>
     static int[] Glowing(BoardScene b) =>
