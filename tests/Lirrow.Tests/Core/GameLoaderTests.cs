@@ -178,6 +178,9 @@ public sealed class GameLoaderTests : IDisposable
         { "1,99999999999,", 0, "token 1 ('99999999999') is not a whole number" },
         { "1,-2,3,", 0, "token 1 ('-2') is a negative colour id" },
         { "1,1,1,1,\n2,2,2,2,\n3,", 2, "token 8 ('3') falls in row 2, but the level has 2 rows" },
+        // A lost comma joins two lines: the token is quoted with its line break escaped, on one line.
+        { "1,1,1,1\n2,2,2,2,", 0, "token 3 ('1\\n2') is not a whole number" },
+        { "1,\u0010,3,", 0, "token 1 ('\\u0010') is not a whole number" },
     };
 
     [Theory]
@@ -187,6 +190,7 @@ public sealed class GameLoaderTests : IDisposable
         Assert.False(GameLoader.TryParseLevel(text, fixedRows, out var matrix, out var error));
         Assert.Null(matrix);
         Assert.Contains(reason, error);
+        Assert.DoesNotContain(error, char.IsControl);
         Assert.Throws<FormatException>(() => new GameLoader().ConvertDataToInt(text, new GameLoader().InitOutput(null, text, fixedRows)));
     }
 
