@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Nimb;
 
 namespace Lirrow.Core;
 
@@ -306,31 +307,8 @@ public class GameLoader
     private static string NotAnInteger(int j, string token) =>
         $"token {j} ('{Show(token)}') is not a whole number that fits 32 bits";
 
-    /// <summary>
-    /// A token as an error line quotes it: trimmed, with line breaks and other control characters
-    /// written as escapes, so that a damaged text never splits the line it is reported in.
-    /// </summary>
-    private static string Show(string token)
-    {
-        var trimmed = token.Trim();
-        if (!trimmed.Any(IsLineBreaking))
-            return trimmed;
-        var shown = new StringBuilder(trimmed.Length + 8);
-        foreach (var c in trimmed)
-        {
-            shown.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ when IsLineBreaking(c) => $"\\u{(int)c:X4}",
-                _ => c.ToString(),
-            });
-        }
-        return shown.ToString();
-    }
-
-    private static bool IsLineBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    /// <summary>A token as an error line quotes it: trimmed, on one line.</summary>
+    private static string Show(string token) => LogText.OneLine(token.Trim());
 
     // ---- authoring aids ----
 

@@ -94,6 +94,22 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
+    public void TextHoldingHalfASurrogatePairIsBadTextToo()
+    {
+        // A JSON string holding the escape \ud800 decodes to such a text; it cannot become UTF-8 again.
+        const string json = "{\"lvl\":9,\"note\":\"a\uD800b\"}";
+
+        var thrown = Assert.Throws<JsonException>(() => JsonUtility.FromJson<ProgressRecord>(json));
+        Assert.StartsWith($"Cannot read {nameof(ProgressRecord)} from JSON", thrown.Message);
+        Assert.False(JsonUtility.TryFromJson<ProgressRecord>(json, out _, out var error));
+        Assert.Equal(thrown.Message, error);
+
+        var record = new ProgressRecord { lvl = 3 };
+        Assert.Throws<JsonException>(() => JsonUtility.FromJsonOverwrite(json, record));
+        Assert.Equal(3, record.lvl);
+    }
+
+    [Fact]
     public void TryFromJsonReadsGoodTextAndRefusesNoText()
     {
         Assert.True(JsonUtility.TryFromJson<ProgressRecord>(ProgressText, out var value, out var error));
