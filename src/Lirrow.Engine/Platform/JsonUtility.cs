@@ -114,8 +114,9 @@ public static class JsonUtility
 
     static JsonException Failure<T>(JsonException e) => Failure(typeof(T), e);
 
+    // The reader's message may quote a stretch of the bad text, line breaks and all.
     static JsonException Failure(Type type, JsonException e) =>
-        new($"Cannot read {type.Name} from JSON: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
+        new($"Cannot read {type.Name} from JSON: {LogText.OneLine(e.Message)}", e.Path, e.LineNumber, e.BytePositionInLine, e);
 
     /// <summary>
     /// A string holding half of a surrogate pair (a remote text may decode to one) cannot become the

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
-using Nimb;
+using Lirrow.Engine;
 
 namespace Lirrow.Core;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lirrow.Engine;
 using Lirrow.Sdk.RemoteConfig;
-using Nimb;
 
 namespace Lirrow.Remote;
 

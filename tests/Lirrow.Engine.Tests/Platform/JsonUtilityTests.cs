@@ -83,10 +83,12 @@ public sealed class JsonUtilityTests
     [InlineData("""{"bgu":{"0":1}}""")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [InlineData("{\"lvl\":tru\n e}")]   // the reader quotes the bad literal with its line break
     public void BadTextThrowsAClearErrorOrIsReported(string json)
     {
         var thrown = Assert.Throws<JsonException>(() => JsonUtility.FromJson<ProgressRecord>(json));
         Assert.StartsWith($"Cannot read {nameof(ProgressRecord)} from JSON", thrown.Message);
+        Assert.DoesNotContain(thrown.Message, char.IsControl);
 
         Assert.False(JsonUtility.TryFromJson<ProgressRecord>(json, out var value, out var error));
         Assert.Null(value);

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Nimb;
+namespace Lirrow.Engine;
 
 /// <summary>Pieces of outside data quoted in a log line.</summary>
 public static class LogText
