@@ -382,12 +382,18 @@ public class GameLoader
                 .Where(n => !FieldNames.Contains(n))
                 .ToList();
             if (unknown.Count > 0)
-                Log($"level data: unknown keys ignored: {string.Join(", ", unknown)}");
+                Log($"level data: unknown keys ignored: {LogText.OneLine(string.Join(", ", unknown))}");
             loader = document.RootElement.Deserialize<GameLoader>(JsonOptions) ?? new GameLoader();
         }
         catch (JsonException e)
         {
-            error = $"level data is not valid: {e.Message}";
+            error = $"level data is not valid: {LogText.OneLine(e.Message)}";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key or text that is not UTF-8, or holds half of a surrogate pair, fails as it is read out.
+            error = $"level data holds a text that cannot be read: {e.Message}";
             return false;
         }
         loader.ReplaceNullLists();

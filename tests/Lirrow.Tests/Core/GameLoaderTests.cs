@@ -325,10 +325,10 @@ public sealed class GameLoaderTests : IDisposable
     [Fact]
     public void Unknown_keys_are_ignored_with_one_line()
     {
-        Assert.True(GameLoader.TryFromJson("""{ "MapText": ["0,0,0,0,"], "MapText31": [] }""", out var loader, out _));
+        Assert.True(GameLoader.TryFromJson("""{ "MapText": ["0,0,0,0,"], "MapText31": [], "Map\nText": [] }""", out var loader, out _));
 
         Assert.Single(loader.MapText);
-        Assert.Contains("MapText31", Assert.Single(lines));
+        Assert.Equal(["level data: unknown keys ignored: MapText31, Map\\nText"], lines);
     }
 
     [Theory]
@@ -338,11 +338,15 @@ public sealed class GameLoaderTests : IDisposable
     [InlineData("""{ "MapText": 5 }""")]
     [InlineData("""{ "maxLevel": "many" }""")]
     [InlineData("""{ "MapText": ["0,0,0,0,"] """)]
+    [InlineData("""{ "Map\udc00Text": [] }""")]
+    [InlineData("""{ "MapText": ["\ud800"] }""")]
+    [InlineData("{ \"maxLevel\": tr\n\n1 }")]
     public void Damaged_level_data_is_reported_not_thrown(string json)
     {
         Assert.False(GameLoader.TryFromJson(json, out var loader, out var error));
         Assert.Null(loader);
         Assert.StartsWith("level data", error);
+        Assert.DoesNotContain(error, char.IsControl);
         Assert.Throws<JsonException>(() => GameLoader.FromJson(json));
     }
 

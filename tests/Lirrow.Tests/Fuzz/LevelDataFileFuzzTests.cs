@@ -57,6 +57,7 @@ public sealed class LevelDataFileFuzzTests : IDisposable
         {
             Assert.Null(loader);
             Assert.StartsWith($"level data file '{path}'", error);
+            Assert.True(Fuzzer.IsClearLine(error), error);
             return;
         }
         Assert.Null(error);

@@ -101,16 +101,20 @@ public sealed class LevelTextFuzzTests : IDisposable
 
             var fixedLevel = loader.LoadData(0, null);
             AssertReported(fixedLevel, "MapText[0]", GameLoader.TryParseLevel(c.Text, 0, out var expected, out _) ? expected : null);
-            var pooled = loader.LoadPool(c.Pool, 0);
+            var pooled = LoadNamed(loader, c.Pool, 0);
             AssertReported(pooled, c.Pool.Name + "[0]", GameLoader.TryParseLevel(c.Text, c.Pool.FixedRows, out var expectedPooled, out _) ? expectedPooled : null);
             Assert.Equal(c.Pool.LoadLine is null ? [] : [c.Pool.LoadLine], lines);
 
             errors.Clear();
             Assert.NotNull(loader.LoadData(1, null));
-            Assert.NotNull(loader.LoadPool(c.Pool, 1));
+            Assert.NotNull(LoadNamed(loader, c.Pool, 1));
             Assert.Empty(errors);
         }, c => $"{Fuzzer.Show(c.Text)} in {c.Pool.Name}");
     }
+
+    /// <summary>The pool's own loader (LoadData8 … LoadData30_2), as composition calls it.</summary>
+    static List<List<int>>? LoadNamed(GameLoader loader, LevelPool pool, int index) =>
+        (List<List<int>>?)typeof(GameLoader).GetMethod("LoadData" + pool.Name["MapText".Length..])!.Invoke(loader, [null, index]);
 
     /// <summary>A load that failed wrote exactly one error line naming the list and index; one that read wrote none.</summary>
     void AssertReported(List<List<int>>? loaded, string where, List<List<int>>? expected)

@@ -14,21 +14,28 @@ public sealed class SolverFuzzTests
     static readonly int[] Budgets = [0, 1, 2, 30, 400, 3000];
     static readonly int[] OddIds = [int.MaxValue, int.MaxValue - 1, 65534, 65535, 65536, 1 << 20];
 
-    /// <summary>A board as level rows: from a damaged text that still reads, fair, or of any counts.</summary>
+    /// <summary>
+    /// A board as level rows: an authored board with units swapped, one read from a damaged text,
+    /// a small fair board, rows of any counts; now and then a fair board of hundreds of tubes, or
+    /// more tubes than the solver takes on (it must say so rather than search).
+    /// </summary>
     static List<List<int>> RandomRows(Random r)
     {
-        switch (r.Next(4))
+        var kind = r.Next(40);
+        if (kind == 0) return Fair(r, r.Next(100, 700), r.Next(0, 3), odd: r.Next(2) == 0);
+        if (kind == 1) return [.. Enumerable.Range(0, short.MaxValue + 1).Select(_ => new List<int>()), [0, 0, 0, 0]];
+        switch (kind % 4)
         {
-            case 3:
-                return Swapped(r, GameLoader.TryParseLevel(Mutator.Pick(r, FuzzInputs.LevelTexts), 0, out var authored, out _) ? authored : []);
             case 0:
+                return Swapped(r, GameLoader.TryParseLevel(Mutator.Pick(r, FuzzInputs.LevelTexts), 0, out var authored, out _) ? authored : []);
+            case 1:
                 for (var tries = 0; tries < 20; tries++)
                 {
                     var (text, fixedRows) = LevelTextFuzzTests.Draw(r);
                     if (GameLoader.TryParseLevel(text, fixedRows, out var rows, out _)) return rows;
                 }
                 return [];
-            case 1:
+            case 2:
                 return Fair(r, r.Next(1, 9), r.Next(0, 4), odd: r.Next(3) == 0);
             default:
                 return Enumerable.Range(0, r.Next(0, 14))
@@ -44,7 +51,13 @@ public sealed class SolverFuzzTests
         var units = ids.SelectMany(id => Enumerable.Repeat(id, BoardRules.Capacity)).ToArray();
         r.Shuffle(units);
         var tubes = Enumerable.Range(0, colours + spares).Select(_ => new List<int>()).ToList();
-        foreach (var unit in units) tubes.Where(t => t.Count < BoardRules.Capacity).ElementAt(r.Next(tubes.Count(t => t.Count < BoardRules.Capacity))).Add(unit);
+        var open = new List<List<int>>(tubes);
+        foreach (var unit in units)
+        {
+            var at = r.Next(open.Count);
+            open[at].Add(unit);
+            if (open[at].Count == BoardRules.Capacity) open.RemoveAt(at);
+        }
         // A full row is read top first, a shorter one bottom first; either way it is a tube.
         return tubes;
     }
@@ -61,7 +74,9 @@ public sealed class SolverFuzzTests
         return rows;
     }
 
-    static string Show(List<List<int>> rows) => string.Join(" | ", rows.Select(row => string.Join(",", row)));
+    static string Show(List<List<int>> rows) => rows.Count > 2000
+        ? $"{rows.Count} tubes"
+        : string.Join(" | ", rows.Select(row => string.Join(",", row)));
 
     [Fact]
     public void The_solver_ends_on_every_board_the_rules_accept_within_its_budget() =>
@@ -81,7 +96,7 @@ public sealed class SolverFuzzTests
             Assert.True(search.IsDone, $"still searching after {steps} positions with a budget of {c.Budget}");
 
             var result = search.Result!;
-            Assert.NotEqual(SolverStatus.Invalid, result.Status);
+            Assert.Equal(tubes > short.MaxValue, result.Status == SolverStatus.Invalid);
             Assert.True(result.Status == SolverStatus.Solved || result.Moves.Count == 0, result.ToString());
             if (result.Status == SolverStatus.Solved)
                 Assert.True(Solver.Replay(board, result.Moves, out var error), error);
