@@ -174,6 +174,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         ["an array"] = "[1,2,3]"u8.ToArray(),
         ["a bare string"] = "\"PK\""u8.ToArray(),
         ["no version"] = """{"entries":{"TubeCount":{"i":3}}}"""u8.ToArray(),
+        ["a version as text"] = """{"version":"1","entries":{"TubeCount":{"i":3}}}"""u8.ToArray(),
         ["a newer version"] = """{"version":2,"entries":{}}"""u8.ToArray(),
         ["no entries"] = """{"version":1}"""u8.ToArray(),
         ["an int stored as text"] = """{"version":1,"entries":{"TubeCount":{"i":"3"}}}"""u8.ToArray(),
