@@ -32,6 +32,8 @@ public sealed class LaunchOptions
     public string? Scene;
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
+    /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
+    public (int First, int Last)? Autoplay;
 
     /// <summary>The developer scenes --scene knows.</summary>
     public static readonly string[] KnownScenes = ["demo", .. Scenes.AdPreviewScene.Names];
@@ -60,6 +62,7 @@ public sealed class LaunchOptions
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
         Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
+        new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -126,7 +129,25 @@ public sealed class LaunchOptions
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
         else if (Scene != null && !KnownScenes.Contains(Scene)) error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", KnownScenes)})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
+        else if (Autoplay != null && !Headless) error = "--autoplay plays without a window; add --headless";
+        else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";
+        else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
+            error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
         return error.Length == 0;
+    }
+
+    /// <summary>"A-B" (or a single "A") as an inclusive range of level indices; the problem, or null.</summary>
+    static string? ParseRange(string text, out (int First, int Last)? range)
+    {
+        range = null;
+        var parts = text.Split('-');
+        if (parts.Length > 2) return $"'{text}' is not a range A-B";
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last))
+            return $"'{text}' is not a range A-B of level indices (0 or more)";
+        if (last < first) return $"the range {first}-{last} ends before it starts";
+        range = (first, last);
+        return null;
     }
 
     static Option? Find(string name)

@@ -1,3 +1,5 @@
+using Lirrow.Ads;
+using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
@@ -30,7 +32,7 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         var store = PlatformSetup.UseDesktop(folder);
-        if (options.Level is int level)
+        if ((options.Autoplay?.First ?? options.Level) is int level)
         {
             SaverData.PlayerData.lvl = level;
             SaverData.Save();
@@ -60,6 +62,12 @@ public static class Program
         var host = new HeadlessHost();
         var script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
+        if (options.Autoplay is var (first, last))
+        {
+            int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
+            host.Quit();
+            return code;
+        }
         if (options.Frames is int frames) host.StepFrames(frames);
         else if (script != null)
         {

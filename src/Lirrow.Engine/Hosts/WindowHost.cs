@@ -164,11 +164,23 @@ public sealed class WindowHost
             if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
             Raylib.EndDrawing();
             Input.BeginFrame();
+            if (Frames == 1) ReportFirstFrame();
 
             if (shoot || (MaxFrames > 0 && Frames >= MaxFrames)) break;
         }
         World.ApplicationQuit();
         return exitCode;
+    }
+
+    /// <summary>Environment switch of the start-up measurement (bench/measure-process.sh).</summary>
+    public const string FirstFrameReportVariable = "LIRROW_REPORT_FIRST_FRAME";
+
+    /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
+    static void ReportFirstFrame()
+    {
+        if (Environment.GetEnvironmentVariable(FirstFrameReportVariable) != "1") return;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
     }
 
     /// <summary>Keeps the window inside a smaller screen, at the same shape.</summary>

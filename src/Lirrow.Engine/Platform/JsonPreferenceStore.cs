@@ -117,6 +117,8 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
 
     void MoveAside(string reason)
     {
+        // The reason may quote the damaged text or a key from it: the report stays one line.
+        reason = LogText.OneLine(reason);
         var stem = $"{FilePath}.damaged-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         string? failure = null;
         for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)

@@ -45,6 +45,10 @@ public static class JsonUtility
         {
             throw Failure<T>(e);
         }
+        catch (ArgumentException e) when (IsLoneSurrogate(e))
+        {
+            throw LoneSurrogate(typeof(T), e);
+        }
         if (value is null) throw new JsonException($"Cannot read {typeof(T).Name} from JSON: the text is null.");
         return value;
     }
@@ -79,6 +83,10 @@ public static class JsonUtility
         {
             throw Failure(type, e);
         }
+        catch (ArgumentException e) when (IsLoneSurrogate(e))
+        {
+            throw LoneSurrogate(type, e);
+        }
         foreach (var (field, value) in updates) field.Set!(target, value);
     }
 
@@ -106,8 +114,18 @@ public static class JsonUtility
 
     static JsonException Failure<T>(JsonException e) => Failure(typeof(T), e);
 
+    // The reader's message may quote a stretch of the bad text, line breaks and all.
     static JsonException Failure(Type type, JsonException e) =>
-        new($"Cannot read {type.Name} from JSON: {e.Message}", e.Path, e.LineNumber, e.BytePositionInLine, e);
+        new($"Cannot read {type.Name} from JSON: {LogText.OneLine(e.Message)}", e.Path, e.LineNumber, e.BytePositionInLine, e);
+
+    /// <summary>
+    /// A string holding half of a surrogate pair (a remote text may decode to one) cannot become the
+    /// UTF-8 the reader works on; it is bad text like any other.
+    /// </summary>
+    static bool IsLoneSurrogate(ArgumentException e) => e.InnerException is System.Text.EncoderFallbackException;
+
+    static JsonException LoneSurrogate(Type type, ArgumentException e) =>
+        new($"Cannot read {type.Name} from JSON: the text holds half of a surrogate pair.", e);
 
     static void PublicFieldsOnly(JsonTypeInfo info)
     {

@@ -78,7 +78,8 @@ internal static class PreferenceFileFormat
     static string? ReadDocument(JsonElement root, Dictionary<string, object> entries)
     {
         if (root.ValueKind != JsonValueKind.Object) return $"the top level is {Describe(root)}, not an object";
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v)) return "it has no version number";
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
+            return "it has no version number";
         if (v != Version) return $"it is version {v}, this game reads version {Version}";
         if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object) return "it has no \"entries\" object";
         foreach (var entry in list.EnumerateObject())

@@ -88,6 +88,12 @@ internal sealed class AdsSettingsFile
             SdkLog.Write(log, "Ads settings: " + source + " is not a usable settings object (" + e.Message + "); using the defaults.");
             return AdsSettings.Default;
         }
+        catch (ArgumentException e) when (e.InnerException is System.Text.EncoderFallbackException)
+        {
+            // Text handed in as a string may hold half of a surrogate pair, which has no UTF-8 form.
+            SdkLog.Write(log, "Ads settings: " + source + " holds a character that is not text; using the defaults.");
+            return AdsSettings.Default;
+        }
         if (file == null)
         {
             SdkLog.Write(log, "Ads settings: " + source + " holds no settings object; using the defaults.");

@@ -82,7 +82,7 @@ internal sealed class ConfigCache
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            if (!root.TryGetProperty("format", out var format) || !format.TryGetInt32(out var f) || f != Format)
+            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out var f) || f != Format)
                 return "unknown format";
             if (!root.TryGetProperty("fetchTime", out var time) || time.ValueKind != JsonValueKind.String
                 || !DateTime.TryParse(time.GetString(), CultureInfo.InvariantCulture,
@@ -94,6 +94,11 @@ internal sealed class ConfigCache
         catch (JsonException e)
         {
             return "not JSON (" + e.Message + ")";
+        }
+        catch (InvalidOperationException e)
+        {
+            // The kinds are checked before reading: only a text that does not decode lands here.
+            return "a text in it cannot be read (" + e.Message + ")";
         }
     }
 

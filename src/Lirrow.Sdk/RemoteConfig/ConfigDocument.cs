@@ -27,6 +27,12 @@ internal static class ConfigDocument
         {
             return "the answer is not JSON (" + e.Message + ")";
         }
+        catch (InvalidOperationException e)
+        {
+            // The parser checks the structure only: a name or text that is not UTF-8, or holds half
+            // of a surrogate pair, fails when it is read out.
+            return "a text in the answer cannot be read (" + e.Message + ")";
+        }
     }
 
     /// <summary>

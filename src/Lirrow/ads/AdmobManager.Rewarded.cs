@@ -1,4 +1,5 @@
 using Lirrow.Engine;
+using Nimb;
 using Lirrow.Sdk.Ads;
 
 namespace Lirrow.Ads;
@@ -7,6 +8,7 @@ public sealed partial class AdmobManager
 {
     /// <summary>Game seconds between the network reporting a reward and the caller getting it.</summary>
     public const float RewardDelaySeconds = 0.5f;
+    public const string StandInRewardText = "Reward granted";
 
     /// <summary>The caller of the last <see cref="ShowReward"/>; taken over by the advertisement it shows.</summary>
     Action<bool>? rewardCallback;
@@ -23,13 +25,20 @@ public sealed partial class AdmobManager
     public bool IsRewardShowing => rewardOnScreen != null;
 
     /// <summary>
-    /// Shows a rewarded advertisement. <paramref name="callback"/> gets true once it was watched to
+    /// Shows a rewarded advertisement. The idle stand-in, which has no network, grants the reward at
+    /// once and says so in a toast, so that a scene started on its own stays playable. <paramref name="callback"/> gets true once it was watched to
     /// the end (half a second after the network says so), false when the player closed it early or
     /// it failed on screen. With none loaded nothing shows and the callback is not called; a load
     /// is scheduled unless one is on its way.
     /// </summary>
     public void ShowReward(Action<bool> callback)
     {
+        if (standIn)
+        {
+            NotificationText.Show(StandInRewardText, NotificationText.NoticeType.Info);
+            callback(true);
+            return;
+        }
         rewardCallback = callback;
         NextFrame(() =>
         {

@@ -78,7 +78,8 @@ public sealed class ArtCatalogue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            Lirrow.Engine.Debug.LogError($"art: catalogue {path} unreadable ({e.Message}); painting the built-in skins");
+            // The reader's message may quote a stretch of the damaged text, line breaks and all.
+            Lirrow.Engine.Debug.LogError($"art: catalogue {path} unreadable ({Lirrow.Engine.LogText.OneLine(e.Message)}); painting the built-in skins");
             return BuiltIn();
         }
     }

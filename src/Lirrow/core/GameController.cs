@@ -33,13 +33,13 @@ public sealed partial class GameController : SingletonBind<GameController>
     public const string WinText = "You Win!";
     public const string RatedTimeKey = "RatedTime";
 
-    /// <summary>Keys 1 … 9, 0, then the letter rows: key i taps tube i.</summary>
+    /// <summary>Keys 1 … 9, 0, then the letter rows without H (the hint key): key i taps tube i.</summary>
     public static readonly KeyCode[] DefaultKeys =
     {
         KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha4, KeyCode.Alpha5,
         KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9, KeyCode.Alpha0,
         KeyCode.Q, KeyCode.W, KeyCode.E, KeyCode.R, KeyCode.T, KeyCode.Y, KeyCode.U, KeyCode.I, KeyCode.O, KeyCode.P,
-        KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.H, KeyCode.J, KeyCode.K, KeyCode.L,
+        KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.F, KeyCode.G, KeyCode.J, KeyCode.K, KeyCode.L,
         KeyCode.Z, KeyCode.X, KeyCode.C, KeyCode.V, KeyCode.B, KeyCode.N, KeyCode.M,
     };
 

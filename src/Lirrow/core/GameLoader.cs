@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Lirrow.Engine;
 
 namespace Lirrow.Core;
 
@@ -336,7 +337,8 @@ public class GameLoader
     private static string NotAnInteger(int j, string token) =>
         $"token {j} ('{Show(token)}') is not a whole number that fits 32 bits";
 
-    private static string Show(string token) => token.Trim();
+    /// <summary>A token as an error line quotes it: trimmed, on one line.</summary>
+    private static string Show(string token) => LogText.OneLine(token.Trim());
 
     // ---- authoring aids ----
 
@@ -410,12 +412,18 @@ public class GameLoader
                 .Where(n => !FieldNames.Contains(n))
                 .ToList();
             if (unknown.Count > 0)
-                Log($"level data: unknown keys ignored: {string.Join(", ", unknown)}");
+                Log($"level data: unknown keys ignored: {LogText.OneLine(string.Join(", ", unknown))}");
             loader = document.RootElement.Deserialize<GameLoader>(JsonOptions) ?? new GameLoader();
         }
         catch (JsonException e)
         {
-            error = $"level data is not valid: {e.Message}";
+            error = $"level data is not valid: {LogText.OneLine(e.Message)}";
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key or text that is not UTF-8, or holds half of a surrogate pair, fails as it is read out.
+            error = $"level data holds a text that cannot be read: {e.Message}";
             return false;
         }
         loader.ReplaceNullLists();

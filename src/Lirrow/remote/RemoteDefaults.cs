@@ -91,15 +91,24 @@ public sealed class RemoteDefaults
         return read;
     }
 
-    /// <summary>Fills what a readable file left out: plain keys it does not name, phases past its last one.</summary>
+    /// <summary>
+    /// Fills what a readable file left out: plain keys it does not name, phases past its last one.
+    /// A phase that composition could not use (the check a fetched phase passes too) covers no level.
+    /// </summary>
     void Complete(string origin)
     {
         foreach (var (key, value) in BuiltInKeyDefaults())
             keyDefaults.TryAdd(key, value);
-        if (phaseRemoteDF.Length == PhaseCount) return;
-        Debug.LogError($"Remote defaults {origin} hold {phaseRemoteDF.Length} phases, not {PhaseCount}; the missing ones cover no level.");
+        if (phaseRemoteDF.Length != PhaseCount)
+            Debug.LogError($"Remote defaults {origin} hold {phaseRemoteDF.Length} phases, not {PhaseCount}; the missing ones cover no level.");
         var phases = new PhaseRemote[PhaseCount];
-        for (int i = 0; i < PhaseCount; i++) phases[i] = i < phaseRemoteDF.Length ? phaseRemoteDF[i] : PhaseRemote.Unused();
+        for (int i = 0; i < PhaseCount; i++)
+        {
+            phases[i] = i < phaseRemoteDF.Length ? phaseRemoteDF[i] : PhaseRemote.Unused();
+            if (phases[i].Problem() is not { } problem) continue;
+            Debug.LogError($"Remote defaults {origin}: phase {i + 1} cannot be used ({problem}); it covers no level.");
+            phases[i] = PhaseRemote.Unused();
+        }
         phaseRemoteDF = phases;
     }
 

@@ -34,8 +34,11 @@ internal sealed class RemoteReader(Func<string, string> read)
         return value;
     }
 
-    public bool Bool(string key, bool current) =>
-        ConfigValue.TryParseBoolean(read(key), out var value) ? value : Keep(key, current, $"\"{read(key)}\" is not true or false");
+    public bool Bool(string key, bool current)
+    {
+        var raw = read(key);
+        return ConfigValue.TryParseBoolean(raw, out var value) ? value : Keep(key, current, $"\"{raw}\" is not true or false");
+    }
 
     /// <summary>Whole numbers separated by commas; an empty text is an empty list.</summary>
     public List<int> IntList(string key, List<int> current, string line)
@@ -55,7 +58,8 @@ internal sealed class RemoteReader(Func<string, string> read)
     T Keep<T>(string key, T current, string why)
     {
         Rejected.Add(key);
-        Debug.LogWarning($"Remote value of \"{key}\" does not read ({why}); keeping the current value.");
+        // The reason may quote the damaged value: it is kept on one line.
+        Debug.LogWarning($"Remote value of \"{key}\" does not read ({LogText.OneLine(why)}); keeping the current value.");
         return current;
     }
 }

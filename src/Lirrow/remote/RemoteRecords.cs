@@ -8,7 +8,7 @@ namespace Lirrow.Remote;
 /// <summary>
 /// Reading the JSON records of the remote values. A member missing from the text keeps the
 /// record default, and so does a member given as null: the game never sees a null array or text.
-/// A null inside an array or list cannot be given a sensible value, so such a text does not read.
+/// A null inside an array, list or table cannot be given a sensible value, so such a text does not read.
 /// </summary>
 public static class RemoteRecords
 {
@@ -41,7 +41,7 @@ public static class RemoteRecords
             var problem = value switch
             {
                 string => null,
-                IDictionary => null,
+                IDictionary map => CheckItems(field.Name, map.Values),
                 IEnumerable items => CheckItems(field.Name, items),
                 _ => FillNulls(value),
             };

@@ -12,7 +12,7 @@ namespace Lirrow.Scenes;
 /// <summary>
 /// The game scene: the chosen background, the bar above the board (level, undo, replay, bonus tube,
 /// skip), the board laid out by tube count between the bar and the banner space at the bottom, the
-/// level controller with its tube template, sounds and colour tables, and the screens and popups
+/// level controller with its tube template, sounds, colour tables and the hint key, and the screens and popups
 /// above it all. The scene is built inactive and woken at once, the way a scene file loads.
 /// </summary>
 public static class GameScene
@@ -22,7 +22,7 @@ public static class GameScene
     public const float TopBarHeight = 230;
     /// <summary>Kept free at the bottom for the advertising banner.</summary>
     public const float BannerHeight = 150;
-    public const string KeysHint = "Keys: 1–0, Q–P, A–L, Z–M pick tubes · Backspace undo · F5 replay · = extra tube · Tab skip";
+    public const string KeysHint = "Keys: 1–0, Q–P, A–L (but H), Z–M pick tubes · H hint · Backspace undo · F5 replay · = extra tube · Tab skip";
 
     static readonly float Top = Canvas.ReferenceResolution.Y / 2f;
     public static readonly Vector2 BarCentre = new(0, Top - 118);
@@ -84,6 +84,7 @@ public static class GameScene
         controller.audioSource = audio;
         controller.pours = GameData.Pours();
         controller.skipButton = bar.btnSkip?.gameObject;
+        controllerGo.AddComponent<HintHelper>();
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();
@@ -137,6 +138,7 @@ public static class GameScene
         }
         frame.txtTitle = SceneKit.Label(panel, "Title", "LEVEL COMPLETE!", new Vector2(0, 40), new Vector2(760, 110), 72, SceneKit.TextDark);
         SceneKit.Label(panel, "Sub", "Well sorted!", new Vector2(0, -60), new Vector2(700, 70), 46, SceneKit.TextDark.WithAlpha(0.7f));
+        // The autoplayer finds the next-level button by its name, "Next".
         frame.btnFinishNormal = SceneKit.TextButton(panel, "Next", "NEXT", "green", new Vector2(0, -230), new Vector2(460, 150));
         return frame;
     }
@@ -149,6 +151,7 @@ public static class GameScene
         SceneKit.Label(panel, "Title", "Enjoying Lirrow?", new Vector2(0, 200), new Vector2(760, 110), 68, SceneKit.TextDark);
         SceneKit.Label(panel, "Body", "Twenty more levels sorted. Thank you for playing!", new Vector2(0, 40), new Vector2(720, 160), 44, SceneKit.TextDark.WithAlpha(0.75f));
         frame.btnKeepWatch = SceneKit.TextButton(panel, "Keep", "KEEP PLAYING", "green", new Vector2(0, -180), new Vector2(520, 140));
+        // The autoplayer closes popups with the control named "Close".
         frame.btnClose = SceneKit.IconButton(panel, "Close", "close", "red", new Vector2(370, 290), 110);
         return frame;
     }
@@ -161,7 +164,8 @@ public static class GameScene
         SceneKit.Label(panel, "Title", "Do you like Lirrow?", new Vector2(0, 190), new Vector2(760, 110), 66, SceneKit.TextDark);
         for (int i = 0; i < 5; i++)
             SceneKit.Picture(panel, "Star" + i, ArtLibrary.Icon("starEmpty"), new Vector2((i - 2) * 130, 40), new Vector2(120, 120));
-        popup.btnClose = SceneKit.TextButton(panel, "Later", "LATER", "grey", new Vector2(0, -170), new Vector2(420, 130));
+        // The autoplayer closes popups with the control named "Close".
+        popup.btnClose = SceneKit.TextButton(panel, "Close", "LATER", "grey", new Vector2(0, -170), new Vector2(420, 130));
         root.SetActive(false);
         return root;
     }

@@ -174,6 +174,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         ["an array"] = "[1,2,3]"u8.ToArray(),
         ["a bare string"] = "\"PK\""u8.ToArray(),
         ["no version"] = """{"entries":{"TubeCount":{"i":3}}}"""u8.ToArray(),
+        ["a version as text"] = """{"version":"1","entries":{"TubeCount":{"i":3}}}"""u8.ToArray(),
         ["a newer version"] = """{"version":2,"entries":{}}"""u8.ToArray(),
         ["no entries"] = """{"version":1}"""u8.ToArray(),
         ["an int stored as text"] = """{"version":1,"entries":{"TubeCount":{"i":"3"}}}"""u8.ToArray(),
@@ -186,6 +187,9 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         ["an unknown type"] = """{"version":1,"entries":{"sound":{"b":true}}}"""u8.ToArray(),
         ["a key twice"] = """{"version":1,"entries":{"TubeCount":{"i":1},"TubeCount":{"i":2}}}"""u8.ToArray(),
         ["bad UTF-8 in a string"] = [.. """{"version":1,"entries":{"PK":{"s":"a"""u8, 0xC3, 0x28, .. "\"}}}"u8],
+        // The reader quotes the bad literal and what follows it, line breaks included.
+        ["a broken literal before line breaks"] = "{\"version\":tr\n\n\"entries\":{}}"u8.ToArray(),
+        ["a line break in a key"] = """{"version":1,"entries":{"a\nb":{"x":1}}}"""u8.ToArray(),
     };
 
     public static TheoryData<string> DamagedKinds => new(DamagedFiles.Keys);
@@ -206,6 +210,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal(LogType.Error, type);
         Assert.Contains(PrefsPath, message);
         Assert.Contains(AsidePath, message);
+        Assert.DoesNotContain(message, char.IsControl);
         Assert.False(store.HasKey("TubeCount") || store.HasKey("PK") || store.HasKey("Volume") || store.HasKey("sound"));
 
         store.SetInt("TubeCount", 5);

@@ -83,14 +83,32 @@ public sealed class JsonUtilityTests
     [InlineData("""{"bgu":{"0":1}}""")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [InlineData("{\"lvl\":tru\n e}")]   // the reader quotes the bad literal with its line break
     public void BadTextThrowsAClearErrorOrIsReported(string json)
     {
         var thrown = Assert.Throws<JsonException>(() => JsonUtility.FromJson<ProgressRecord>(json));
         Assert.StartsWith($"Cannot read {nameof(ProgressRecord)} from JSON", thrown.Message);
+        Assert.DoesNotContain(thrown.Message, char.IsControl);
 
         Assert.False(JsonUtility.TryFromJson<ProgressRecord>(json, out var value, out var error));
         Assert.Null(value);
         Assert.Equal(thrown.Message, error);
+    }
+
+    [Fact]
+    public void TextHoldingHalfASurrogatePairIsBadTextToo()
+    {
+        // A JSON string holding the escape \ud800 decodes to such a text; it cannot become UTF-8 again.
+        const string json = "{\"lvl\":9,\"note\":\"a\uD800b\"}";
+
+        var thrown = Assert.Throws<JsonException>(() => JsonUtility.FromJson<ProgressRecord>(json));
+        Assert.StartsWith($"Cannot read {nameof(ProgressRecord)} from JSON", thrown.Message);
+        Assert.False(JsonUtility.TryFromJson<ProgressRecord>(json, out _, out var error));
+        Assert.Equal(thrown.Message, error);
+
+        var record = new ProgressRecord { lvl = 3 };
+        Assert.Throws<JsonException>(() => JsonUtility.FromJsonOverwrite(json, record));
+        Assert.Equal(3, record.lvl);
     }
 
     [Fact]

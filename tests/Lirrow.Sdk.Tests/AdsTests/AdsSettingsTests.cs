@@ -47,6 +47,13 @@ public sealed class AdsSettingsTests
     }
 
     [Fact]
+    public void Text_holding_half_a_surrogate_pair_gives_the_defaults_with_a_reason()
+    {
+        Assert.Same(AdsSettings.Default, AdsSettings.Parse("{\"currencyCode\": \"E\uD800R\"}", log.Add));
+        Assert.Contains("using the defaults", Assert.Single(log.Lines));
+    }
+
+    [Fact]
     public void Out_of_range_values_fall_back_one_by_one_and_the_rest_is_kept()
     {
         const string json = """
@@ -100,7 +107,7 @@ public sealed class AdsSettingsTests
         Assert.Equal(2, log.Lines.Count);
     }
 
-    static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
         {

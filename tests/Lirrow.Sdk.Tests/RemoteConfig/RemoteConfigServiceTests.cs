@@ -82,7 +82,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal(new[] { "adRotation", "defaultBg", "gone", "initial_free_tubes", "list", "startInter", "tips" }, service.Keys);
     }
 
-    public enum Failing { NoSource, Refused, TooSlow, ServerError, NotJson, Truncated, JsonArray, JsonString, TooLarge, OtherScheme, MissingFile, FileNotJson }
+    public enum Failing { NoSource, Refused, TooSlow, ServerError, NotJson, Truncated, JsonArray, JsonString, TooLarge, OtherScheme, MissingFile, FileNotJson, HalfSurrogate }
 
     [Theory]
     [InlineData(Failing.NoSource, "no source")]
@@ -97,6 +97,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [InlineData(Failing.OtherScheme, "\"ftp\" is not supported")]
     [InlineData(Failing.MissingFile, "does not exist")]
     [InlineData(Failing.FileNotJson, "not JSON")]
+    [InlineData(Failing.HalfSurrogate, "a text in the answer cannot be read")]
     public void A_failed_fetch_reports_why_and_keeps_the_active_values(Failing kind, string reason)
     {
         var fetchedBefore = ManualClock.Start.AddDays(-2);
@@ -115,6 +116,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
             Failing.TooLarge => Serve(LoopbackServer.Answering("{\"big\":\"" + new string('x', 5 * 1024 * 1024) + "\"}")).Url,
             Failing.OtherScheme => "ftp://127.0.0.1/config.json",
             Failing.MissingFile => data.File("nowhere.json"),
+            Failing.HalfSurrogate => WriteSourceFile("""{"startInter":"5","tips":"\ud800"}"""),
             _ => WriteSourceFile("startInter=5"),
         };
         var service = Create(source);
@@ -238,6 +240,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [InlineData("""{"format":1,"fetchTime":"yesterday","values":{"a":"1"}}""")]
     [InlineData("""{"format":2,"fetchTime":"2025-05-31T08:00:00.0000000Z","values":{"a":"1"}}""")]
     [InlineData("""{"format":1,"fetchTime":"2025-05-31T08:00:00.0000000Z"}""")]
+    [InlineData("""{"format":"1","fetchTime":"2025-05-31T08:00:00.0000000Z","values":{"a":"1"}}""")]
+    [InlineData("""{"format":1,"fetchTime":"2025-05-31T08:00:00.0000000Z","values":{"a":"\ud800"}}""")]
     public void A_damaged_cache_is_moved_aside_reported_and_never_overwritten(string damaged)
     {
         File.WriteAllText(CachePath, damaged);
@@ -254,6 +258,32 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.True(Fetch(service));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Equal("2", Create(null).GetString("a"));
+    }
+
+    [Fact]
+    public void A_cache_that_is_not_utf8_is_moved_aside_byte_for_byte()
+    {
+        byte[] damaged = [.. "{\"format\":1,\"fetchTime\":\"2025-05-31T08:00:00Z\",\"values\":{\"a\":\""u8, 0xE3, 0x82, .. "\"}}"u8];
+        File.WriteAllBytes(CachePath, damaged);
+
+        var service = Create(null);
+
+        Assert.Empty(service.Keys);
+        var aside = Assert.Single(Directory.GetFiles(data.Path, "remote-config.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains("a text in it cannot be read", Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void A_report_quoting_a_bad_answer_stays_on_one_line()
+    {
+        var service = Create(WriteSourceFile("{\"a\": tr\n\u0000ue}"));
+
+        Assert.False(Fetch(service));
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Remote config: fetch failed: the answer is not JSON (", line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     sealed class RecordingContext : SynchronizationContext

@@ -125,7 +125,7 @@ public class AdLoadingTests : AdsTest
         idle.ShowAdaptiveBanner();
         Host.Step(10f);
         Assert.Equal(1, continued);
-        Assert.Null(rewarded);
+        Assert.True(rewarded);
         Assert.False(idle.adsInited);
         Assert.Null(UIController.InterstitialGate);
 

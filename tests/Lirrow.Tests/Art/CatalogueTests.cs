@@ -32,6 +32,7 @@ public class CatalogueTests
     [InlineData("{ \"backgrounds\": [ { \"id\": \"zero\" } ] }")]
     [InlineData("not json at all")]
     [InlineData("")]
+    [InlineData("{ \"balls\": [ { \"id\": 1, \"style\": tr\n\"egg\" } ] }")]   // the reader quotes the bad literal, line break and all
     public void A_damaged_catalogue_is_logged_and_the_built_in_skins_are_painted(string text)
     {
         var path = Path.Combine(Path.GetTempPath(), "lirrow-cat-" + Guid.NewGuid() + ".json");
@@ -40,6 +41,7 @@ public class CatalogueTests
         void Listen(string m, string _, LogType t)
         {
             if (t == LogType.Error && m.Contains("catalogue")) errors++;
+            Assert.DoesNotContain(m, char.IsControl);
         }
         Debug.LogMessageReceived += Listen;
         try

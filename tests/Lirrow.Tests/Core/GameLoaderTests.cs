@@ -178,6 +178,9 @@ public sealed class GameLoaderTests : IDisposable
         { "1,99999999999,", 0, "token 1 ('99999999999') is not a whole number" },
         { "1,-2,3,", 0, "token 1 ('-2') is a negative colour id" },
         { "1,1,1,1,\n2,2,2,2,\n3,", 2, "token 8 ('3') falls in row 2, but the level has 2 rows" },
+        // A lost comma joins two lines: the token is quoted with its line break escaped, on one line.
+        { "1,1,1,1\n2,2,2,2,", 0, "token 3 ('1\\n2') is not a whole number" },
+        { "1,\u0010,3,", 0, "token 1 ('\\u0010') is not a whole number" },
     };
 
     [Theory]
@@ -187,6 +190,7 @@ public sealed class GameLoaderTests : IDisposable
         Assert.False(GameLoader.TryParseLevel(text, fixedRows, out var matrix, out var error));
         Assert.Null(matrix);
         Assert.Contains(reason, error);
+        Assert.DoesNotContain(error, char.IsControl);
         Assert.Throws<FormatException>(() => new GameLoader().ConvertDataToInt(text, new GameLoader().InitOutput(null, text, fixedRows)));
     }
 
@@ -321,10 +325,10 @@ public sealed class GameLoaderTests : IDisposable
     [Fact]
     public void Unknown_keys_are_ignored_with_one_line()
     {
-        Assert.True(GameLoader.TryFromJson("""{ "MapText": ["0,0,0,0,"], "MapText31": [] }""", out var loader, out _));
+        Assert.True(GameLoader.TryFromJson("""{ "MapText": ["0,0,0,0,"], "MapText31": [], "Map\nText": [] }""", out var loader, out _));
 
         Assert.Single(loader.MapText);
-        Assert.Contains("MapText31", Assert.Single(lines));
+        Assert.Equal(["level data: unknown keys ignored: MapText31, Map\\nText"], lines);
     }
 
     [Theory]
@@ -334,11 +338,15 @@ public sealed class GameLoaderTests : IDisposable
     [InlineData("""{ "MapText": 5 }""")]
     [InlineData("""{ "maxLevel": "many" }""")]
     [InlineData("""{ "MapText": ["0,0,0,0,"] """)]
+    [InlineData("""{ "Map\udc00Text": [] }""")]
+    [InlineData("""{ "MapText": ["\ud800"] }""")]
+    [InlineData("{ \"maxLevel\": tr\n\n1 }")]
     public void Damaged_level_data_is_reported_not_thrown(string json)
     {
         Assert.False(GameLoader.TryFromJson(json, out var loader, out var error));
         Assert.Null(loader);
         Assert.StartsWith("level data", error);
+        Assert.DoesNotContain(error, char.IsControl);
         Assert.Throws<JsonException>(() => GameLoader.FromJson(json));
     }
 

@@ -111,7 +111,12 @@ public class RemoteDefaultsTests : FreshWorldTest
         Assert.Contains((int)'戻', Font.Codepoints);
     }
 
-    public static TheoryData<string?> BadFiles => [null, "", "{not json", "[]", "{\"format\": 2}", "{\"phaseRemoteDF\": [null]}", "{\"hintLevelDF\": {\"hintEng\": 5}}"];
+    public static TheoryData<string?> BadFiles =>
+    [
+        null, "", "{not json", "[]", "{\"format\": 2}", "{\"phaseRemoteDF\": [null]}", "{\"hintLevelDF\": {\"hintEng\": 5}}",
+        "{\"keyDefaults\": {\"startInter\": null}}",
+        "{\"format\": fa\n  lse}",   // the reader quotes the bad literal, line break and all
+    ];
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -123,7 +128,7 @@ public class RemoteDefaultsTests : FreshWorldTest
         {
             var defaults = RemoteDefaults.Load(path);
             Assert.Equal(JsonUtility.ToJson(RemoteDefaults.BuiltIn()), JsonUtility.ToJson(defaults));
-            Assert.Single(Lines(LogType.Error));
+            Assert.DoesNotContain(Assert.Single(Lines(LogType.Error)), char.IsControl);
         }
         finally
         {
@@ -146,5 +151,20 @@ public class RemoteDefaultsTests : FreshWorldTest
         Assert.Equal(31, defaults.phaseRemoteDF.Length);
         Assert.All(defaults.phaseRemoteDF.Skip(2), p => Assert.False(p.Covers(21)));
         Assert.Single(Lines(LogType.Error));   // the short phase list
+    }
+
+    [Fact]
+    public void A_phase_that_composition_cannot_use_covers_no_level_with_one_error_line()
+    {
+        var defaults = RemoteDefaults.Parse("""
+            {"phaseRemoteDF": [{"phaseStart": 0, "phaseEnd": 20, "Tubes": [8], "Colors": [6], "Probability": [100]},
+             {"phaseStart": 21, "phaseEnd": 40000, "Tubes": [9, 10], "Colors": [7], "Probability": [100]}]}
+            """, "test");
+
+        Assert.All(defaults.phaseRemoteDF, p => Assert.Null(p.Problem()));
+        Assert.False(defaults.Phase(2).Covers(21));
+        Assert.True(defaults.Phase(1).Covers(0));
+        Assert.Equal(2, Lines(LogType.Error).Count);   // the short phase list, and phase 2
+        Assert.Contains("phase 2 cannot be used (2 tube counts but 1 colour counts and 1 weights)", Lines(LogType.Error)[1]);
     }
 }

@@ -37,6 +37,15 @@ public class RemoteRecordsTests
     }
 
     [Fact]
+    public void A_text_holding_half_a_surrogate_pair_does_not_read()
+    {
+        // A remote string with the escape \ud800 decodes to such a text.
+        Assert.False(RemoteRecords.TryRead<PhaseRemote>("{\"Tubes\": [8], \"note\": \"\uD800\"}", out var phase, out var error));
+        Assert.Null(phase);
+        Assert.Contains("PhaseRemote", error);
+    }
+
+    [Fact]
     public void A_null_entry_in_a_list_of_records_does_not_read()
     {
         Assert.False(RemoteRecords.TryRead<RewardAdsId>("{\"idGroups\": [null]}", out _, out var error));

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Lirrow.Engine;
-using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Presentation;
+using Lirrow.Tests.Autoplay;
 
 namespace Lirrow.Tests.Window;
 
-/// <summary>The board in the game's window: level 3 in play with one unit lifted, judged from the screenshot.</summary>
+/// <summary>
+/// Boards in the game's window, judged from the screenshot: level 3 and a composed board of 16
+/// tubes, each in play with one unit lifted.
+/// </summary>
 public sealed class BoardWindowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), $"lirrow-board-{Environment.ProcessId}-{Guid.NewGuid():N}");
@@ -15,11 +18,19 @@ public sealed class BoardWindowTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    [WindowFact]
-    public void Level_3_shows_every_unit_in_its_colour_and_the_lifted_one_above_its_tube()
+    /// <summary>Level index, seed, tubes on the board: a fixed level, and level 521 whose phase draws 16 tubes with this seed.</summary>
+    public static TheoryData<int, int, int> Boards => new()
     {
-        var png = Path.Combine(dir, "level3.png");
-        var (code, _, stderr) = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--level", "2",
+        { 2, 1, 5 },
+        { 520, 6, 16 },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(Boards))]
+    public void A_board_in_play_shows_every_unit_in_its_colour_and_the_lifted_one_above_its_tube(int level, int seed, int tubeCount)
+    {
+        var png = Path.Combine(dir, $"level{level + 1}.png");
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--level", $"{level}", "--seed", $"{seed}",
             "--script", "wait 3; key 1; wait 0.4", "--screenshot", png, "--after", "3.5"]);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         var shot = Png.Read(png);
@@ -27,16 +38,19 @@ public sealed class BoardWindowTests : IDisposable
         (byte r, byte g, byte b, byte a) At(Vector2 canvas) =>
             shot[(int)(shot.Width / 2f + canvas.X * scale), (int)(shot.Height / 2f - canvas.Y * scale)];
 
-        // The same board, laid out by the same scene without a window, says where everything is.
-        using var board = BoardScene.Start(level: 2, levels: GameData.LoadLevels());
-        var colours = board.G.ColorBase!;
-        Assert.Equal(5, board.Tubes.Count);
-        var lifted = board[0];
-        int top = 4 - board.Units(0).Length;
-        var offset = new Vector2(-14, -16);   // off the symbol in the middle of each unit
-        for (int t = 0; t < board.Tubes.Count; t++)
+        // The same start-up with the same seed, without a window, builds the same board and says where everything is.
+        using var run = new GameRun(level, seed, rated: true);
+        run.Host.Step(3f);
+        var g = run.G;
+        var colours = g.ColorBase!;
+        Assert.Equal(tubeCount, g.tubes.Count);
+        var units = g.tubes.SelectMany(t => t.pieces.Where(p => p.Occupied).Select(p => p.id)).Distinct().ToArray();
+        var lifted = g.tubes[0];
+        int top = lifted.pieces.FindIndex(p => p.Occupied);
+        var offset = new Vector2(-14, -16) * g.container!.lossyScale.X;   // off the symbol in the middle of each unit
+        for (int t = 0; t < g.tubes.Count; t++)
         {
-            var tube = board[t];
+            var tube = g.tubes[t];
             for (int slot = 0; slot < 4; slot++)
             {
                 var piece = tube.pieces[slot];
@@ -49,14 +63,15 @@ public sealed class BoardWindowTests : IDisposable
                 }
                 var place = t == 0 && slot == top ? lifted.container!.TransformPoint(lifted.HoverPoint(slot)) : rest;
                 var unit = At(place + offset);
-                Assert.Equal(piece.id, Nearest(colours.ListColor, unit, board.Board().SelectMany(u => u).Distinct()));
+                Assert.True(piece.id == Nearest(colours.ListColor, unit, units), $"tube {t} slot {slot} holds colour {piece.id} but shows {unit}");
                 if (t == 0 && slot == top)
                     Assert.True(Saturation(seen) < 0.35f, $"the lifted unit's slot still shows {seen}");
             }
         }
 
         // The level's number over the bar: white letters on the light sky.
-        var label = board.Find<Presentation.BoardBar>().txtLevel!.transform;
+        var label = Engine.Object.FindObjectOfType<BoardBar>()!.txtLevel!.transform;
+        Assert.Equal($"LEVEL {level + 1}", label.GetComponent<Text>()!.text);
         int white = 0;
         for (float x = -140; x <= 140; x += 4)
             for (float y = -30; y <= 30; y += 4)

@@ -13,6 +13,7 @@ public sealed class FinishFrame : Frame
 {
     public Text? txtTitle;
     public Transform? panel;
+    /// <summary>The next-level button; its object is named "Next", the name the autoplayer taps it by.</summary>
     public ButtonBase? btnFinishNormal;
 
     bool leaving;

@@ -7,6 +7,7 @@ namespace Lirrow.UI;
 public sealed class NoAdsFrame : Frame
 {
     public ButtonBase? btnKeepWatch;
+    /// <summary>The close control; its object is named "Close", the name the autoplayer taps it by.</summary>
     public ButtonBase? btnClose;
 
     public NoAdsFrame() => pageType = PageType.NoAds;

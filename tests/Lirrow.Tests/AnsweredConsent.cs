@@ -1,6 +1,6 @@
 using Lirrow.Sdk.Consent;
 
-namespace Lirrow.Tests.Window;
+namespace Lirrow.Tests;
 
 /// <summary>
 /// Stores a consent answer in a data folder through the consent module itself, as a player who

@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Whole-process figures of the real game in its window under Xvfb, with public tools only:
+#   start-up to the first drawn frame, and peak memory of a 60 s windowed run (/usr/bin/time -v).
+# Usage: bench/measure-process.sh [seconds]   (needs xvfb-run and /usr/bin/time)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-60}"
+out="$(mktemp -d)"
+trap 'rm -rf "$out"' EXIT
+
+dotnet build -c Release src/Lirrow --nologo -v quiet >/dev/null
+dll="src/Lirrow/bin/Release/net10.0/Lirrow.dll"
+
+echo "start-up to first frame (5 runs):"
+for i in 1 2 3 4 5; do
+  LIRROW_REPORT_FIRST_FRAME=1 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet "$dll" --data-dir "$out/data" --frames 2 2>&1 | grep 'first frame' || true
+done
+
+echo "peak memory of a ${seconds} s windowed run:"
+xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -v \
+  dotnet "$dll" --data-dir "$out/data" --screenshot "$out/end.png" --after "$seconds" 2> "$out/time.txt" || true
+grep -E 'Maximum resident set size|Elapsed \(wall clock\)|Exit status' "$out/time.txt"
