@@ -45,6 +45,7 @@ public static class ArtLibrary
             var jobs = Jobs(catalogue).ToArray();
             // Largest pictures first, handed out one at a time, so no thread is left with a long tail.
             Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
+            Painter.ReleasePooledBuffers();   // the canvases are done with; only the finished sprites stay
             BuildTime = watch.Elapsed;
             built = true;
             Debug.Log($"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");

@@ -20,6 +20,16 @@ public sealed class Painter : IDisposable
     // Premultiplied (r, g, b, a) per pixel; Vector4 arithmetic is done in SIMD registers.
     Vector4[] px;
     readonly int count;
+    readonly ArrayPool<Vector4> owner;
+
+    // Canvases come from a pool of the painters' own, so that the big buffers of the start-up
+    // painting can be let go all at once when it is over (the shared pool would keep them for good).
+    static ArrayPool<Vector4> canvases = NewPool();
+
+    static ArrayPool<Vector4> NewPool() => ArrayPool<Vector4>.Create(1 << 24, 64);
+
+    /// <summary>Drops every pooled canvas buffer; painters still alive give theirs back to the old pool.</summary>
+    public static void ReleasePooledBuffers() => canvases = NewPool();
 
     public Painter(int width, int height)
     {
@@ -27,7 +37,8 @@ public sealed class Painter : IDisposable
         this.width = width;
         this.height = height;
         count = width * height;
-        px = ArrayPool<Vector4>.Shared.Rent(count);
+        owner = canvases;
+        px = owner.Rent(count);
         Array.Clear(px, 0, count);
     }
 
@@ -39,7 +50,7 @@ public sealed class Painter : IDisposable
     public void Dispose()
     {
         var buffer = Interlocked.Exchange(ref px, []);
-        if (buffer.Length > 0) ArrayPool<Vector4>.Shared.Return(buffer);
+        if (buffer.Length > 0) owner.Return(buffer);
     }
 
     /// <summary>Paints the brush over the whole canvas.</summary>

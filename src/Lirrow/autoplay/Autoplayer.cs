@@ -68,6 +68,9 @@ public sealed class Autoplayer
     /// <summary>What was closed on the way, in order: "advertisement", "RatePopup", "NoAdsFrame".</summary>
     public IReadOnlyList<string> Closed => closed;
 
+    /// <summary>Called after each level's line with the level index (the soak test samples the world here).</summary>
+    public Action<int>? LevelDone;
+
     /// <summary>Every line written so far, the summary last once <see cref="Play"/> has ended.</summary>
     public IReadOnlyList<string> Lines => lines;
 
@@ -91,6 +94,7 @@ public sealed class Autoplayer
         {
             var outcome = PlayLevel(level, last);
             Write($"level {level}: {outcome.Text}");
+            LevelDone?.Invoke(level);
             if (outcome.Won)
             {
                 Won++;
