@@ -341,13 +341,25 @@ public sealed partial class IngameFrame : Frame
         if (hand != null) hand.gameObject.SetActive(false);
     }
 
-    /// <summary>The first tube of the first level was tapped: the hint moves below the board and the hand to the tube to pour into.</summary>
+    /// <summary>The first tube of the first level was tapped: the hint moves below the board and the hand to the tube to pour into (the last of the top row).</summary>
     public void Tutorial()
     {
         CancelInvoke(nameof(ShowFirstHint));
         ShowHintText(lv1Pos2);
         var g = G;
-        PointHand(g != null && g.tubes.Count > 0 ? g.tubes[^1] : null);
+        PointHand(g != null && g.tubes.Count > 0 ? LastOfTopRow(g.tubes) : null);
+    }
+
+    static TubeGroup LastOfTopRow(IReadOnlyList<TubeGroup> tubes)
+    {
+        var last = tubes[0];
+        float top = last.transform.position.Y;
+        foreach (var t in tubes)
+        {
+            var p = t.transform.position;
+            if (MathF.Abs(p.Y - top) < 1f && p.X > last.transform.position.X) last = t;
+        }
+        return last;
     }
 
     /// <summary>The hint of the current level, in the system language.</summary>

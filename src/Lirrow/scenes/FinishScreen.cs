@@ -144,7 +144,7 @@ public static class FinishScreen
     {
         frame.btnFinishNormal = SceneKit.TextButton(r, FinishFrame.NextButtonName, "NEXT", "green", NextCentre, NextSize);
         frame.btnGetReward = SceneKit.TextButton(r, "RewardButton", FinishFrame.GetRewardText, "orange", NextCentre + new Vector2(0, 40), NextSize);
-        frame.TextButtonReward = frame.btnGetReward.GetComponentInChildren<Text>();
+        frame.TextButtonReward = frame.btnGetReward.GetComponentInChildren<Text>(includeInactive: true);
         frame.btnGetReward.gameObject.SetActive(false);
         frame.btnFinish = SceneKit.TextButton(r, "FinishButton", "NO, THANKS", "grey", new Vector2(0, -770), new Vector2(320, 70));
         frame.btnFinish.gameObject.SetActive(false);

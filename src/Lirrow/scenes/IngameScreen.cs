@@ -79,14 +79,14 @@ public static class IngameScreen
         frame.nextCupReachImage = next;
         frame.txtReach = SceneKit.Label(e, "Reach", "Pass level 6 to unlock new Egg", new Vector2(-eggX, ReachY - EggY), new Vector2(960, 52), 38, Color.white, outline: true);
 
-        // A newly unlocked egg pops up large in front of the bar for a moment.
-        var details = SceneKit.Picture(r, "NewEgg", ArtLibrary.Ui("glow"), new Vector2(eggX + 30, EggY - 40), new Vector2(300, 300));
+        // A newly unlocked egg pops up large over its place for a moment.
+        var details = SceneKit.Picture(r, "NewEgg", ArtLibrary.Ui("glow"), new Vector2(eggX, EggY), new Vector2(220, 220));
         details.color = Color.Hex(0xFFE27A).WithAlpha(0.9f);
         frame.cupReachDetails = details;
-        var big = SceneKit.Picture(details.transform, "Egg", ArtLibrary.Cup(0, true), new Vector2(0, 14), new Vector2(190, 190));
+        var big = SceneKit.Picture(details.transform, "Egg", ArtLibrary.Cup(0, true), new Vector2(0, 8), new Vector2(150, 150));
         big.preserveAspect = true;
         frame.cupReachImage2 = big;
-        SceneKit.Label(details.transform, "New", "NEW!", new Vector2(0, -96), new Vector2(220, 60), 48, Color.Hex(0xFFE27A), outline: true);
+        SceneKit.Label(details.transform, "New", "NEW!", new Vector2(0, -46), new Vector2(150, 48), 40, Color.Hex(0xFFE27A), outline: true);
     }
 
     /// <summary>A rounded fill bar whose width follows its fill amount, its left end at the track's left end.</summary>
