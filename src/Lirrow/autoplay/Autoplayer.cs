@@ -27,7 +27,7 @@ namespace Lirrow.Autoplay;
 /// </summary>
 public sealed class Autoplayer
 {
-    public const string NextButtonName = "Next";
+    public const string NextButtonName = FinishFrame.NextButtonName;
     public const string CloseButtonName = "Close";
     public const string AdCloseButtonName = "AdCloseButton";
 
