@@ -5,7 +5,8 @@ namespace Nimb;
 
 /// <summary>
 /// The game's button: it shrinks to <see cref="clickScale"/> over 0.1 s while held and fires
-/// <see cref="onClick"/> when released (wherever the pointer is), then snaps back to its resting scale.
+/// <see cref="onClick"/> when released (wherever the pointer is, unless the press dragged a scroll list
+/// it lies in), then snaps back to its resting scale.
 /// With <see cref="invokeOnce"/> it fires once per time it is shown (or until <see cref="ResetInvokeState"/>).
 /// </summary>
 public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
@@ -47,7 +48,8 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (!pointerDown) return;
-        if (interactable && (!invokeOnce || !invoked))
+        // A press that became a drag of the list around the button scrolled the list: it is no click.
+        if (interactable && !eventData.dragging && (!invokeOnce || !invoked))
         {
             invoked = true;
             InvokeOnClick();
