@@ -87,8 +87,9 @@ public static class GameScene
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();
-        hud.frames = [BuildFinish(screens.transform), BuildNoAds(screens.transform)];
-        controller.ratePanel = BuildRate(r);
+        var st = screens.transform;
+        hud.frames = [BuildFinish(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
+        controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools)
         {
@@ -139,31 +140,6 @@ public static class GameScene
         SceneKit.Label(panel, "Sub", "Well sorted!", new Vector2(0, -60), new Vector2(700, 70), 46, SceneKit.TextDark.WithAlpha(0.7f));
         frame.btnFinishNormal = SceneKit.TextButton(panel, "Next", "NEXT", "green", new Vector2(0, -230), new Vector2(460, 150));
         return frame;
-    }
-
-    static NoAdsFrame BuildNoAds(Transform parent)
-    {
-        var root = Panel(parent, new Vector2(860, 700), out var panel);
-        root.name = nameof(NoAdsFrame);
-        var frame = root.AddComponent<NoAdsFrame>();
-        SceneKit.Label(panel, "Title", "Enjoying Lirrow?", new Vector2(0, 200), new Vector2(760, 110), 68, SceneKit.TextDark);
-        SceneKit.Label(panel, "Body", "Twenty more levels sorted. Thank you for playing!", new Vector2(0, 40), new Vector2(720, 160), 44, SceneKit.TextDark.WithAlpha(0.75f));
-        frame.btnKeepWatch = SceneKit.TextButton(panel, "Keep", "KEEP PLAYING", "green", new Vector2(0, -180), new Vector2(520, 140));
-        frame.btnClose = SceneKit.IconButton(panel, "Close", "close", "red", new Vector2(370, 290), 110);
-        return frame;
-    }
-
-    static GameObject BuildRate(Transform parent)
-    {
-        var root = Panel(parent, new Vector2(860, 640), out var panel);
-        root.name = nameof(RatePopup);
-        var popup = root.AddComponent<RatePopup>();
-        SceneKit.Label(panel, "Title", "Do you like Lirrow?", new Vector2(0, 190), new Vector2(760, 110), 66, SceneKit.TextDark);
-        for (int i = 0; i < 5; i++)
-            SceneKit.Picture(panel, "Star" + i, ArtLibrary.Icon("starEmpty"), new Vector2((i - 2) * 130, 40), new Vector2(120, 120));
-        popup.btnClose = SceneKit.TextButton(panel, "Later", "LATER", "grey", new Vector2(0, -170), new Vector2(420, 130));
-        root.SetActive(false);
-        return root;
     }
 
     static Hack BuildHack(Transform parent)
