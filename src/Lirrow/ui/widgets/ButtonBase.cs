@@ -21,7 +21,10 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     Vector2 originScale = Vector2.One;
     bool invoked;
     bool pointerDown;
-    Tween? press;
+    // The press animation, stepped once per frame (a button pressed makes no garbage).
+    bool pressing;
+    float elapsed;
+    int pressFrame;
 
     public bool Invoked => invoked;
 
@@ -41,8 +44,22 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     {
         pointerDown = true;
         if (!interactable) return;
-        press?.Kill();
-        press = transform.DOScale(originScale * clickScale, ZoomOutTime).SetEase(Ease.Linear);
+        pressing = true;
+        elapsed = 0f;
+        pressFrame = Time.frameCount;
+    }
+
+    protected override void Update()
+    {
+        // From the frame after the press: add the frame's time, shrink towards clickScale, stop once there.
+        if (!pressing || Time.frameCount == pressFrame) return;
+        if (elapsed >= ZoomOutTime)
+        {
+            pressing = false;
+            return;
+        }
+        elapsed += Time.deltaTime;
+        transform.localScale = originScale + (originScale * clickScale - originScale) * MathF.Min(elapsed / ZoomOutTime, 1f);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
@@ -60,8 +77,7 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 
     void StopPress()
     {
-        press?.Kill();
-        press = null;
+        pressing = false;
         transform.localScale = originScale;
     }
 
