@@ -23,6 +23,7 @@ public static class LevelScreen
         var area = SceneKit.Picture(panel, "Area", ArtLibrary.Ui("panelInner"), new Vector2(0, -95), ListSize + new Vector2(20, 20));
         var go = SceneKit.Node(area.transform, "List", Vector2.Zero, ListSize);
         var list = go.AddComponent<RecyclingList>();
+        list.paddingBottom = 14;
         frame.scroller = list;
         frame.container = go.transform;
 

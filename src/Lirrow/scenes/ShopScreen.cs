@@ -128,22 +128,41 @@ public static class ShopScreen
         return item;
     }
 
+    /// <summary>Units in the three sample tubes, bottom first.</summary>
+    static readonly int[][] SampleUnits = [[2, 0, 0, 1], [1, 1, 2], [0, 2]];
+
     static ItemShop TubeSlot(Transform row, float x, TypeShop type, DataGroupBall balls)
     {
         var item = Slot(row, x, type, balls, out var content);
-        var deco = new Image[3];
+        Backdrop(content);
+        var deco = new Image[SampleUnits.Length];
+        float k = 302f / TubeTemplate.Size.Y;
         for (int i = 0; i < deco.Length; i++)
         {
-            deco[i] = SceneKit.Picture(content, "Tube" + i, ArtLibrary.TubeBody(0), new Vector2((i - 1) * 112, 22), new Vector2(84, 302));
-            deco[i].preserveAspect = true;
+            deco[i] = SceneKit.Picture(content, "Tube" + i, ArtLibrary.TubeBody(0), new Vector2((i - 1) * 112, 22), TubeTemplate.Size * k);
+            var units = SampleUnits[i];
+            for (int u = 0; u < units.Length; u++)
+            {
+                int slot = Core.BoardRules.Capacity - 1 - u;
+                SceneKit.Picture(deco[i].transform, "Unit" + u, ArtLibrary.Ball(0, units[u]), new Vector2(0, TubeTemplate.SlotY(slot) * k), Vector2.One * TubeTemplate.UnitSize * k);
+            }
         }
         item.imgDeco = deco;
         return item;
     }
 
+    /// <summary>A soft field behind the pictures, so clear glass and light balls stand out from the white slot.</summary>
+    static void Backdrop(Transform content)
+    {
+        var field = SceneKit.Picture(content, "Backdrop", ArtLibrary.Ui("panelInner"), new Vector2(0, 22), new Vector2(SlotSize - 40, SlotSize - 90));
+        field.color = Color.Hex(0xDCE6F3);
+        field.transform.SetAsFirstSibling();
+    }
+
     static ItemShop BallSlot(Transform row, float x, TypeShop type, DataGroupBall balls)
     {
         var item = Slot(row, x, type, balls, out var content);
+        Backdrop(content);
         var deco = new Image[4];
         for (int i = 0; i < deco.Length; i++)
             deco[i] = SceneKit.Picture(content, "Ball" + i, ArtLibrary.Ball(0, i), new Vector2((i % 2 - 0.5f) * 140, 92 - i / 2 * 140), new Vector2(128, 128));
@@ -201,7 +220,7 @@ public static class ShopScreen
         var veil = SceneKit.Dimmer(popup.transform, 0.5f);
         veil.gameObject.AddComponent<ButtonBase>().AddListener(shop.HideInforPopup, true);
         var panel = SceneKit.Picture(popup.transform, "Panel", ArtLibrary.Ui("panel"), new Vector2(0, 40), new Vector2(780, 1000), raycast: true).transform;
-        ScreenKit.Title(panel, "New cup!");
+        ScreenKit.Title(panel, "Cup won!");
         ScreenKit.CloseButton(panel).AddListener(shop.HideInforPopup, true);
         var glow = SceneKit.Picture(panel, "Glow", ArtLibrary.Ui("glow"), new Vector2(0, 150), new Vector2(520, 520));
         glow.color = Color.Hex(0xFFD34D).WithAlpha(0.7f);
