@@ -31,6 +31,7 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         var store = PlatformSetup.UseDesktop(folder);
+        Services.ShareSheet = new UI.DesktopShareSheet();
         if (options.Level is int level)
         {
             SaverData.PlayerData.lvl = level;

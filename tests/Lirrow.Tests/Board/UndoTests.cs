@@ -18,7 +18,7 @@ public sealed class UndoTests
         Assert.Equal([2, 1], b.G.LastMoveEggCount);
         Assert.Equal([[], [2, 2, 2], [1, 1]], b.Board());
 
-        b.Press(b.Find<Presentation.BoardBar>().btnUndo!);
+        b.Press(b.Find<Presentation.IngameFrame>().btnUndo!);
         Assert.Equal([[1], [2, 2, 2], [1]], b.Board());   // at once, before the flight back
         Assert.Equal(4, b.G.timeBack);
         Assert.Equal(TubeStage.Dropping, b[2].Stage);
@@ -82,17 +82,17 @@ public sealed class UndoTests
     public void With_no_undos_left_the_button_offers_a_reward_worth_five_and_with_undos_left_but_no_move_it_does_nothing()
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
-        var undo = b.Find<Presentation.BoardBar>().btnUndo!;
+        var undo = b.Find<Presentation.IngameFrame>().btnUndo!;
         b.Press(undo);
         Assert.Equal(5, b.G.timeBack);
         Assert.Equal(0, Ads.AdmobManager.Instance.RewardRequests);
 
         b.G.AddUndo(0, true);
-        Assert.Equal("0", b.Find<Presentation.BoardBar>().txtUndo!.text);
+        Assert.Equal("0", b.Find<Presentation.IngameFrame>().txtUndo!.text);
         b.Press(undo);
         Assert.Equal(1, Ads.AdmobManager.Instance.RewardRequests);
         Assert.Equal(5, b.G.timeBack);
-        Assert.Equal("5", b.Find<Presentation.BoardBar>().txtUndo!.text);
+        Assert.Equal("5", b.Find<Presentation.IngameFrame>().txtUndo!.text);
 
         b.G.AddUndo(0, true);
         Ads.AdmobManager.Instance.rewardAvailable = false;

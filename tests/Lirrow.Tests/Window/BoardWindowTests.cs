@@ -56,7 +56,7 @@ public sealed class BoardWindowTests : IDisposable
         }
 
         // The level's number over the bar: white letters on the light sky.
-        var label = board.Find<Presentation.BoardBar>().txtLevel!.transform;
+        var label = board.Find<Presentation.IngameFrame>().txtLevel!.transform;
         int white = 0;
         for (float x = -140; x <= 140; x += 4)
             for (float y = -30; y <= 30; y += 4)

@@ -52,7 +52,8 @@ public sealed class ScreensScene : IDisposable
 
     public F Frame<F>() where F : Frame => Hud.GetFrame<F>()!;
 
-    public string[] OpenFrames => Hud.GetActiveFrames().Select(f => f.GetType().Name).ToArray();
+    /// <summary>The open screens above the in-game one, bottom first.</summary>
+    public string[] OpenFrames => Hud.GetActiveFrames().Where(f => f is not Presentation.IngameFrame).Select(f => f.GetType().Name).ToArray();
 
     public void Tap(ButtonBase? button)
     {

@@ -1,5 +1,6 @@
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.UI;
 using Nimb;
 
@@ -125,10 +126,28 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_gallery_tab_chosen_by_an_opener_is_shown_again_when_the_settings_screen_opens_the_shop()
+    public void The_in_game_theme_button_opens_the_tube_tab_and_its_settings_button_the_settings()
     {
         var s = Start();
-        var shop = s.OpenShop(ShopFrame.CupTab);
+        ShopFrame.contentIndex = ShopFrame.CupTab;
+        var ingame = s.Frame<IngameFrame>();
+        s.Tap(ingame.btnThemes);
+        var shop = s.Frame<ShopFrame>();
+        Assert.Equal(["ShopFrame"], s.OpenFrames);
+        Assert.Equal(0, shop.SelectedIndex);
+        Assert.True(Shown(s.Grid(TypeShop.Pipe).gameObject));
+        s.Tap(shop.btnClose);
+        s.Tap(ingame.btnSetting);
+        Assert.Equal(["SettingFrame"], s.OpenFrames);
+    }
+
+    [Fact]
+    public void The_gallery_tab_chosen_by_the_gallery_control_is_shown_again_when_the_settings_screen_opens_the_shop()
+    {
+        var s = Start();
+        ShopFrame.contentIndex = 0;
+        s.Tap(s.Frame<IngameFrame>().btnGallery);
+        var shop = s.Frame<ShopFrame>();
         Assert.True(Shown(shop.collections));
         Assert.Equal("Cups", shop.title!.text);
         s.Tap(shop.btnClose);
