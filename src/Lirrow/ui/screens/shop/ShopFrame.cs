@@ -19,7 +19,6 @@ public sealed class ShopFrame : Frame
     public const int CupTab = 3;
     public const string ShareSubject = "Lirrow";
     public const string UnlockedText = "Unlocked at level ";
-    public const string CopiedText = "Copied to clipboard";
     public const string ShareClickEvent = "cupShare_click";
     public const string ShareSuccessEvent = "cupShare_success";
 
@@ -120,23 +119,20 @@ public sealed class ShopFrame : Frame
 
     public void HideInforPopup() => inforPopup?.SetActive(false);
 
-    /// <summary>Shares the cup in the popup through the share sheet (on the desktop: the clipboard, with a notice).</summary>
+    /// <summary>Shares the cup in the popup through the share sheet (on the desktop: the clipboard, and a toast says so).</summary>
     public void OnShareClick()
     {
         var remote = GameRemote.Instance;
         remote.LogEvent(ShareClickEvent);
         var sharing = remote.sharingRemote ?? new SharingRemote();
-        var sheet = Services.ShareSheet;
         bool shared;
-        try { shared = sheet.Share(ShareSubject, ShareText(sharing.cupShareMessage, currentLevelShare), sharing.cupShareLink ?? ""); }
+        try { shared = Services.ShareSheet.Share(ShareSubject, ShareText(sharing.cupShareMessage, currentLevelShare), sharing.cupShareLink ?? ""); }
         catch (Exception e)
         {
             Debug.LogWarning("[ShopFrame] the share sheet failed: " + e.Message);
             return;
         }
-        if (!shared) return;
-        remote.LogEvent(ShareSuccessEvent);
-        if (sheet is ClipboardShareSheet) NotificationText.Show(CopiedText, NotificationText.NoticeType.Info);
+        if (shared) remote.LogEvent(ShareSuccessEvent);
     }
 
     /// <summary>The share message with the level for "{0}". A message that is no valid format text
