@@ -87,7 +87,7 @@ public static class Program
         var font = GameAssets.LoadDefaultFont();
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Inspector) InspectorScene.Register(world.Scenes);
-        else RegisterScenes(world.Scenes);
+        else RegisterScenes(world.Scenes, ScreenScenes.Knows(options.Scene) ? options.Scene : null);
         if (options.ScriptSteps == null) return null;
         var script = new ScriptedInput(options.ScriptSteps);
         world.AddSystem(script);
@@ -98,7 +98,8 @@ public static class Program
     /// Scene 0 is the start-up screen with the objects that outlive it (the remote values load the
     /// game scene 2.5 seconds later), scene 1 the game.
     /// </summary>
-    public static void RegisterScenes(SceneManager scenes)
+    /// <param name="openScreen">A developer screen (<see cref="ScreenScenes"/>) to open over the board.</param>
+    public static void RegisterScenes(SceneManager scenes, string? openScreen = null)
     {
         scenes.Register(SplashScene.Name, () =>
         {
@@ -107,7 +108,11 @@ public static class Program
             remote.admobManager ??= AdmobManager.Instance;
             SplashScene.Build();
         });
-        scenes.Register(GameScene.Name, () => GameScene.Build());
+        scenes.Register(GameScene.Name, () =>
+        {
+            var root = GameScene.Build();
+            if (openScreen != null) ScreenScenes.Add(root, openScreen);
+        });
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

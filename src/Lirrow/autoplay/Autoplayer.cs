@@ -14,7 +14,7 @@ namespace Lirrow.Autoplay;
 /// <para>
 /// It finds the controls it taps by their object names: the finish screen's next-level button
 /// <see cref="NextButtonName"/>, the close control of the rating popup and of the no-ads notice
-/// <see cref="CloseButtonName"/>, and the close control of a full-screen advertisement
+/// (RatePopup.CloseButtonName, NoAdsFrame.CloseButtonName), and the close control of a full-screen advertisement
 /// <see cref="AdCloseButtonName"/>. Screens built later must keep these names.
 /// </para>
 /// <para>
@@ -28,7 +28,6 @@ namespace Lirrow.Autoplay;
 public sealed class Autoplayer
 {
     public const string NextButtonName = FinishFrame.NextButtonName;
-    public const string CloseButtonName = "Close";
     public const string AdCloseButtonName = "AdCloseButton";
 
     /// <summary>Game seconds to wait for a level's board: the start-up screen alone takes 2.5.</summary>
@@ -337,8 +336,8 @@ public sealed class Autoplayer
     static IEnumerable<(string What, GameObject? Close)> CloseControls()
     {
         yield return ("advertisement", GameObject.Find(AdCloseButtonName));
-        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, CloseButtonName));
-        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, CloseButtonName));
+        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
+        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>

@@ -62,9 +62,11 @@ public static class GameScene
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();
-        var ingame = IngameScreen.Build(screens.transform, grid);
-        hud.frames = [ingame, FinishScreen.Build(screens.transform), BuildNoAds(screens.transform)];
+        var st = screens.transform;
+        var ingame = IngameScreen.Build(st, grid);
+        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
         hud.defaultFrame = ingame;
+        ScreenLinks.Connect(ingame, hud);
 
         var controllerGo = SceneKit.Node(r, "GameController", Vector2.Zero, Vector2.One);
         var colours = controllerGo.AddComponent<ColorBase>();
@@ -80,46 +82,11 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
-        controller.ratePanel = BuildRate(r);
+        controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);
 
         root.SetActive(true);
-        return root;
-    }
-
-    static GameObject Panel(Transform parent, Vector2 size, out Transform panel)
-    {
-        var root = SceneKit.ScreenRoot(parent, "Popup");
-        SceneKit.Dimmer(root.transform);
-        panel = SceneKit.Picture(root.transform, "Panel", ArtLibrary.Ui("panel"), new Vector2(0, 60), size).transform;
-        return root;
-    }
-
-    static NoAdsFrame BuildNoAds(Transform parent)
-    {
-        var root = Panel(parent, new Vector2(860, 700), out var panel);
-        root.name = nameof(NoAdsFrame);
-        var frame = root.AddComponent<NoAdsFrame>();
-        SceneKit.Label(panel, "Title", "Enjoying Lirrow?", new Vector2(0, 200), new Vector2(760, 110), 68, SceneKit.TextDark);
-        SceneKit.Label(panel, "Body", "Twenty more levels sorted. Thank you for playing!", new Vector2(0, 40), new Vector2(720, 160), 44, SceneKit.TextDark.WithAlpha(0.75f));
-        frame.btnKeepWatch = SceneKit.TextButton(panel, "Keep", "KEEP PLAYING", "green", new Vector2(0, -180), new Vector2(520, 140));
-        // The autoplayer closes popups with the control named "Close".
-        frame.btnClose = SceneKit.IconButton(panel, "Close", "close", "red", new Vector2(370, 290), 110);
-        return frame;
-    }
-
-    static GameObject BuildRate(Transform parent)
-    {
-        var root = Panel(parent, new Vector2(860, 640), out var panel);
-        root.name = nameof(RatePopup);
-        var popup = root.AddComponent<RatePopup>();
-        SceneKit.Label(panel, "Title", "Do you like Lirrow?", new Vector2(0, 190), new Vector2(760, 110), 66, SceneKit.TextDark);
-        for (int i = 0; i < 5; i++)
-            SceneKit.Picture(panel, "Star" + i, ArtLibrary.Icon("starEmpty"), new Vector2((i - 2) * 130, 40), new Vector2(120, 120));
-        // The autoplayer closes popups with the control named "Close".
-        popup.btnClose = SceneKit.TextButton(panel, "Close", "LATER", "grey", new Vector2(0, -170), new Vector2(420, 130));
-        root.SetActive(false);
         return root;
     }
 

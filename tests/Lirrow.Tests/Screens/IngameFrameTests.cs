@@ -198,7 +198,9 @@ public sealed class IngameFrameTests
         using var b = BoardScene.Start([[1, 2], [2], []]);
         var f = Frame(b);
         var opened = new List<string>();
-        b.Press(f.btnSetting!);                  // nothing to open yet: only the event
+        b.Press(f.btnSetting!);                  // the scene's own wiring: the settings screen
+        Assert.NotNull(b.Hud.GetActiveFrame<SettingFrame>());
+        b.Hud.Hide<SettingFrame>(null, false);
         f.openSettings = () => opened.Add("settings");
         f.openShop = page => opened.Add("shop " + page);
         b.Press(f.btnSetting!);
