@@ -28,8 +28,11 @@ public sealed class LaunchOptions
     public string? Script;
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
-    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack).</summary>
+    /// <summary>Developer start scene instead of the game (one of <see cref="DeveloperScenes"/>).</summary>
     public string? Scene;
+
+    /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
+    public static readonly string[] DeveloperScenes = ["demo", "skins"];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
 
@@ -55,7 +58,7 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
@@ -121,7 +124,7 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && Scene != "demo") error = $"--scene: unknown scene '{Scene}' (known: demo)";
+        else if (Scene != null && !DeveloperScenes.Contains(Scene)) error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes)})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         return error.Length == 0;
     }

@@ -78,6 +78,7 @@ public static class Program
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
+        else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Inspector) InspectorScene.Register(world.Scenes);
         else RegisterScenes(world.Scenes);
         if (options.ScriptSteps == null) return null;

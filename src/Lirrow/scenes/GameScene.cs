@@ -54,7 +54,7 @@ public static class GameScene
 
         var bg = SceneKit.Picture(r, "Background", ArtLibrary.Background(0), Vector2.Zero, Canvas.ReferenceResolution);
         bg.gameObject.AddComponent<FitToScreen>();
-        bg.gameObject.AddComponent<BoardBackground>().image = bg;
+        bg.gameObject.AddComponent<BaseBG>().decoration = bg;
 
         var board = SceneKit.Node(r, "Board", BoardCentre, BoardSize);
         var tubes = SceneKit.Node(board.transform, "Tubes", Vector2.Zero, BoardSize);
@@ -80,7 +80,7 @@ public static class GameScene
         controller.container = tubes.transform;
         controller.GirdLayout = grid;
         controller.ColorBase = colours;
-        controller.ballSprites = ArtLibrary.Balls;
+        controller.ballSprites = GameData.BallSprites;
         controller.audioSource = audio;
         controller.pours = GameData.Pours();
         controller.skipButton = bar.btnSkip?.gameObject;
