@@ -228,6 +228,39 @@ public sealed class SkinTests
         Assert.Equal(0, bus.ListenerCount<EventKey.ChangedPipe>());
     }
 
+    [Fact]
+    public void The_skins_scene_turns_its_pages_on_time_and_together_they_show_every_skin_and_every_colour_in_each_ball_skin()
+    {
+        var host = new HeadlessHost();
+        var gallery = SkinsScene.Build();
+        host.Frame();
+        var shown = (backgrounds: new HashSet<int>(), tubes: new HashSet<int>(), colours: gallery.balls.data.ToDictionary(b => b.id, _ => new HashSet<int>()));
+        for (int page = 0; page < gallery.PageCount; page++)
+        {
+            Assert.Equal(page, gallery.Page);
+            for (int c = 0; c < gallery.cells.Count; c++)
+            {
+                var cell = gallery.cells[c];
+                var (background, tube, ball) = gallery.SkinsOf(page, c);
+                Assert.Same(ArtLibrary.Background(background!.id), cell.background!.sprite);
+                Assert.Contains(background.name, cell.names!.text);
+                Assert.All(cell.tubes, t => Assert.Same(ArtLibrary.TubeBody(tube!.id), t.tupe!.sprite));
+                foreach (var piece in cell.tubes.SelectMany(t => t.pieces).Where(p => p.Occupied))
+                {
+                    Assert.Same(ArtLibrary.Ball(ball!.id, piece.id), piece.icon!.sprite);
+                    shown.colours[ball.id].Add(piece.id);
+                }
+                shown.backgrounds.Add(background.id);
+                shown.tubes.Add(tube!.id);
+            }
+            host.Step(gallery.pageSeconds + HeadlessHost.FrameTime);
+        }
+        Assert.Equal(0, gallery.Page);   // round again
+        Assert.Equal(ArtLibrary.BackgroundIds.Order(), shown.backgrounds.Order());
+        Assert.Equal(ArtLibrary.TubeIds.Order(), shown.tubes.Order());
+        Assert.All(shown.colours.Values, colours => Assert.Equal(Palette.Count, colours.Count));
+    }
+
     // ---- symbol contrast ----
 
     /// <summary>The symbol's solid pixels, and the pixels at most <paramref name="ringWidth"/> outside it.</summary>
