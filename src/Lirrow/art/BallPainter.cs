@@ -22,6 +22,18 @@ public static class BallPainter
     // the two. Each skin is painted twice, not once per colour.
     static readonly ConcurrentDictionary<string, Lazy<(Painter black, Painter white)>> templates = new();
 
+    /// <summary>Drops the painted templates (a new build paints them again).</summary>
+    internal static void ForgetTemplates()
+    {
+        foreach (var t in templates.Values)
+        {
+            if (!t.IsValueCreated) continue;
+            t.Value.black.Dispose();
+            t.Value.white.Dispose();
+        }
+        templates.Clear();
+    }
+
     public static Sprite Paint(string style, int colourId, string name)
     {
         var c = Palette.Colors[colourId];

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Lirrow.Core;
+using Lirrow.Data;
+using Lirrow.Presentation;
+using Lirrow.Tests.Play;
 using Lirrow.Engine;
 using Lirrow.Scenes;
 using Xunit.Abstractions;
@@ -58,8 +62,8 @@ public sealed class SkinsWindowTests(ITestOutputHelper output) : IDisposable
                 match = picture.Matching(tubePoints);
                 worst.tube = MathF.Min(worst.tube, match);
                 Assert.True(match >= 0.8f, $"{what}: the tubes match at only {match:P0} of their points");
-                var tubeFit = BestFit(gallery.tupes.data, t => t.id, t => ShowTubes(cell, t), () => picture.MeanError(tubePoints));
-                ShowTubes(cell, tube);
+                var tubeFit = BestFit(gallery.tupes.data, t => t.id, t => ShowTubes(cell.tubes, t), () => picture.MeanError(tubePoints));
+                ShowTubes(cell.tubes, tube);
                 Assert.True(tubeFit == tube.id, $"{what}: the tubes look more like tube skin {tubeFit}");
 
                 // The units: each in its own colour, all of them in this ball skin rather than another.
@@ -90,6 +94,49 @@ public sealed class SkinsWindowTests(ITestOutputHelper output) : IDisposable
         Assert.All(gallery.balls.data, b => Assert.Equal(b.spr.Length, shown.colours[b.id].Count));
     }
 
+    [WindowFact]
+    public void The_game_draws_the_background_tubes_and_units_of_the_skins_in_the_player_record()
+    {
+        var player = PlayerData.CreateNew();
+        (player.lvl, player.ibg, player.itp, player.ibl) = (2, 7, 3, 2);
+        var record = JsonUtility.ToJson(player);
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var prefs = new JsonObject
+        {
+            ["version"] = 1,
+            ["entries"] = new JsonObject { ["PK"] = new JsonObject { ["s"] = record }, [GameController.RatedTimeKey] = new JsonObject { ["i"] = 1 } },
+        };
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs.ToJsonString());
+        var png = Path.Combine(dir, "game.png");
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", data, "--screenshot", png, "--after", "3.5"]);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+
+        // The same scene without a window, from the same record, says what should be where.
+        using var board = BoardScene.Start(level: 2, levels: GameData.LoadLevels(), prepare: () => PlayerPrefs.SetString(SaverData.dataPlayerKey, record));
+        var resources = ResourceManager.Instance;
+        var background = board.Find<BaseBG>();
+        var picture = new ExpectedPicture(background.transform.parent!, Png.Read(png));
+
+        var margins = new List<Vector2>();
+        for (float y = -700; y <= 700; y += 50)
+            foreach (var x in new[] { -500f, -460f, 460f, 500f }) margins.Add(new Vector2(x, y));
+        Assert.True(picture.Matching(margins) >= 0.9f, $"the background matches at only {picture.Matching(margins):P0} of its points");
+        int backgroundFit = BestFit(resources.Backgrounds.data, b => b.id, b => background.decoration!.overrideSprite = b.spr, () => picture.MeanError(margins));
+        Assert.Equal(player.ibg, backgroundFit);
+
+        var tubes = board.Tubes.ToList();
+        var tubePoints = tubes.SelectMany(BodyPoints).ToList();
+        Assert.True(picture.Matching(tubePoints) >= 0.8f, $"the tubes match at only {picture.Matching(tubePoints):P0} of their points");
+        Assert.Equal(player.itp, BestFit(resources.Tubes.data, t => t.id, t => ShowTubes(tubes, t), () => picture.MeanError(tubePoints)));
+
+        var units = tubes.SelectMany(t => t.pieces).Where(p => p.Occupied).ToList();
+        Assert.NotEmpty(units);
+        var unitPoints = units.SelectMany(UnitPoints).ToList();
+        Assert.True(picture.Matching(unitPoints) >= 0.8f, $"the units match at only {picture.Matching(unitPoints):P0} of their points");
+        Assert.Equal(player.ibl, BestFit(GameData.Balls().data, b => b.id, b => ShowUnits(units, b), () => picture.MeanError(unitPoints)));
+    }
+
     /// <summary>The id of the catalogue entry whose pictures, put in place, leave the smallest error.</summary>
     static int BestFit<T>(IEnumerable<T> entries, Func<T, int> id, Action<T> show, Func<float> error)
     {
@@ -103,16 +150,16 @@ public sealed class SkinsWindowTests(ITestOutputHelper output) : IDisposable
         return best.id;
     }
 
-    static void ShowTubes(SkinsGallery.Cell cell, Lirrow.Data.Tupe skin)
+    static void ShowTubes(IEnumerable<TubeGroup> tubes, Tupe skin)
     {
-        foreach (var view in cell.tubes)
+        foreach (var view in tubes)
         {
             view.tupe!.sprite = skin.spr;
             view.tupeFront!.sprite = skin.sprFront;
         }
     }
 
-    static void ShowUnits(List<Presentation.Piece> units, Lirrow.Data.BallInfo skin)
+    static void ShowUnits(List<Piece> units, BallInfo skin)
     {
         foreach (var piece in units) piece.icon!.sprite = skin.GetSprite(piece.id);
     }
@@ -164,7 +211,7 @@ public sealed class SkinsWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>A grid over the middle of a unit, symbol included.</summary>
-    static List<Vector2> UnitPoints(Presentation.Piece piece)
+    static List<Vector2> UnitPoints(Piece piece)
     {
         var t = piece.icon!.transform;
         float radius = t.rect.width * 0.3f;
