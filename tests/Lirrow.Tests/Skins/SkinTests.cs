@@ -261,6 +261,38 @@ public sealed class SkinTests
         Assert.All(shown.colours.Values, colours => Assert.Equal(Palette.Count, colours.Count));
     }
 
+    [Fact]
+    public void The_start_up_screen_has_the_pictures_painted_in_the_background_after_its_first_frame()
+    {
+        ArtLibrary.Reset();
+        var host = new HeadlessHost();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var painted = new List<int>();
+        void Listen(string m, string _, LogType t)
+        {
+            if (m.StartsWith("art: painted", StringComparison.Ordinal)) painted.Add(Environment.CurrentManagedThreadId);
+        }
+        Debug.LogMessageReceived += Listen;
+        try
+        {
+            host.World.Scenes.Register(SplashScene.Name, () => SplashScene.Build());
+            host.World.Scenes.LoadSceneNow(0);
+            host.Frame();
+            Assert.False(ArtLibrary.IsBuilt, "the first frame waits for no painting");
+            host.Frame();
+            var picture = ArtLibrary.Background(3);   // waits for the painting under way
+            Assert.True(ArtLibrary.IsBuilt);
+            Assert.True(Painted(picture));
+            host.Frame();
+            Assert.Equal([mainThread], painted);        // its log line written on the main thread
+            Assert.Same(picture, GameData.Backgrounds().GetData(3)!.spr);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Listen;
+        }
+    }
+
     // ---- symbol contrast ----
 
     /// <summary>The symbol's solid pixels, and the pixels at most <paramref name="ringWidth"/> outside it.</summary>
