@@ -23,6 +23,7 @@ public static class FrameProbe
 
     public static void Run()
     {
+        ArtBench.Probe();
         Measure("engine: 1000 objects, 200 tweens", EngineFrameBench.BuildScene);
         Measure("board: 31 tubes, 10 flights", BoardBench.Flying31);
         MeasureScroll();

@@ -86,6 +86,7 @@ public static class Program
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
+        else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Inspector) InspectorScene.Register(world.Scenes);
         else RegisterScenes(world.Scenes, ScreenScenes.Knows(options.Scene) ? options.Scene : null);
         if (options.ScriptSteps == null) return null;

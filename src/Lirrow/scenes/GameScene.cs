@@ -51,7 +51,7 @@ public static class GameScene
 
         var bg = SceneKit.Picture(r, "Background", ArtLibrary.Background(0), Vector2.Zero, Canvas.ReferenceResolution);
         bg.gameObject.AddComponent<FitToScreen>();
-        bg.gameObject.AddComponent<BoardBackground>().image = bg;
+        bg.gameObject.AddComponent<BaseBG>().decoration = bg;
 
         var board = SceneKit.Node(r, "Board", Vector2.Zero, Canvas.ReferenceResolution);
         var tubes = SceneKit.Node(board.transform, "Tubes", Vector2.Zero, Canvas.ReferenceResolution);
@@ -77,7 +77,7 @@ public static class GameScene
         controller.container = tubes.transform;
         controller.GirdLayout = grid;
         controller.ColorBase = colours;
-        controller.ballSprites = ArtLibrary.Balls;
+        controller.ballSprites = GameData.BallSprites;
         controller.audioSource = audio;
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;

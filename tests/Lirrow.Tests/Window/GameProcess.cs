@@ -7,7 +7,25 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
 
+    /// <summary>
+    /// Runs the game once; again (up to twice more) when its window could not reach the X server,
+    /// which a loaded Xvfb now and then refuses.
+    /// </summary>
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, int timeoutSeconds = 90)
+    {
+        var list = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(list, setup, timeoutSeconds);
+            if (run.exitCode == 0 || attempt == 3 || !NoDisplay(run.stderr)) return run;
+            Thread.Sleep(500);
+        }
+    }
+
+    static bool NoDisplay(string stderr) =>
+        stderr.Contains("Failed to open display", StringComparison.Ordinal) || stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal);
+
+    static (int exitCode, string stdout, string stderr) RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
     {
         var info = new ProcessStartInfo("dotnet")
         {
