@@ -23,9 +23,25 @@ public static class FrameProbe
 
     public static void Run()
     {
+        ArtBench.Probe();
         Measure("engine: 1000 objects, 200 tweens", EngineFrameBench.BuildScene);
         Measure("board: 31 tubes, 10 flights", BoardBench.Flying31);
+        MeasureScroll();
         MeasureBuild();
+    }
+
+    /// <summary>The level list held by the pointer and dragged to its end and back, over and over.</summary>
+    public static void MeasureScroll(int frames = 5000)
+    {
+        var bench = new ScreensBench();
+        bench.SetupLevels();
+        for (int i = 0; i < 300; i++) bench.LevelListDragFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) bench.LevelListDragFrame();
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{"screens: level list dragged",-32} {watch.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame");
     }
 
     /// <summary>Building the 31-tube board from its text, and the frame after it that removes the old board.</summary>

@@ -11,6 +11,11 @@ public static class Program
             FrameProbe.Run();
             return;
         }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            StartupProbe.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "solve-all")
         {
             LevelProbe.Run(args.Length > 1 ? args[1] : null);

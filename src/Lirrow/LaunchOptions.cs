@@ -28,15 +28,16 @@ public sealed class LaunchOptions
     public string? Script;
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
-    /// <summary>Developer start scene instead of the game ("demo": the UI framework's screen stack; the advertisement previews).</summary>
+    /// <summary>Developer start scene instead of the game (one of <see cref="DeveloperScenes"/>), or the
+    /// name of a screen to open over the game (<see cref="Scenes.ScreenScenes.Names"/>).</summary>
     public string? Scene;
+
+    /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards, the advertisement previews.</summary>
+    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
-
-    /// <summary>The developer scenes --scene knows.</summary>
-    public static readonly string[] KnownScenes = ["demo", .. Scenes.AdPreviewScene.Names];
 
     bool afterGiven;
 
@@ -60,7 +61,7 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Switch("--help", "show this help and exit", o => o.Help = true),
@@ -127,7 +128,8 @@ public sealed class LaunchOptions
         if (Help) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && !KnownScenes.Contains(Scene)) error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", KnownScenes)})";
+        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))
+            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Scenes.ScreenScenes.Names))})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         else if (Autoplay != null && !Headless) error = "--autoplay plays without a window; add --headless";
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";

@@ -32,6 +32,7 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         var store = PlatformSetup.UseDesktop(folder);
+        Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
             SaverData.PlayerData.lvl = level;
@@ -85,9 +86,10 @@ public static class Program
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
+        else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
         else if (options.Inspector) InspectorScene.Register(world.Scenes);
-        else RegisterScenes(world.Scenes);
+        else RegisterScenes(world.Scenes, ScreenScenes.Knows(options.Scene) ? options.Scene : null);
         if (options.ScriptSteps == null) return null;
         var script = new ScriptedInput(options.ScriptSteps);
         world.AddSystem(script);
@@ -98,7 +100,8 @@ public static class Program
     /// Scene 0 is the start-up screen with the objects that outlive it (the remote values load the
     /// game scene 2.5 seconds later), scene 1 the game.
     /// </summary>
-    public static void RegisterScenes(SceneManager scenes)
+    /// <param name="openScreen">A developer screen (<see cref="ScreenScenes"/>) to open over the board.</param>
+    public static void RegisterScenes(SceneManager scenes, string? openScreen = null)
     {
         scenes.Register(SplashScene.Name, () =>
         {
@@ -106,7 +109,11 @@ public static class Program
             remote.playerSkins ??= new PlayerSkins();
             SplashScene.Build();
         });
-        scenes.Register(GameScene.Name, () => GameScene.Build());
+        scenes.Register(GameScene.Name, () =>
+        {
+            var root = GameScene.Build();
+            if (openScreen != null) ScreenScenes.Add(root, openScreen);
+        });
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

@@ -45,6 +45,8 @@ public class LaunchOptionsTests
 
         Assert.Equal(LaunchOptions.DefaultScreenshotAfter, Parse("--screenshot", "x.png").ScreenshotAfter);
         Assert.True(Parse("--inspector").Inspector);
+        Assert.Equal("rate-thanks", Parse("--scene", "rate-thanks").Scene);
+        Assert.Equal("skins", Parse("--scene=skins").Scene);
         Assert.Equal("ads-reward", Parse("--scene=ads-reward").Scene);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
@@ -69,7 +71,7 @@ public class LaunchOptionsTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--inspector and --scene each choose the start scene", "--inspector", "--scene", "demo")]
     [InlineData("--inspector takes no value", "--inspector=yes")]
-    [InlineData("unknown scene 'ads' (known: demo, ads-banner, ads-inter, ads-reward, consent)", "--scene", "ads")]
+    [InlineData("unknown scene 'shop' (known: demo, skins, ads-banner, ads-inter, ads-reward, consent, shop-tubes,", "--scene", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));
 

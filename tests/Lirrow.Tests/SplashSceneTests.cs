@@ -73,7 +73,27 @@ public class SplashSceneTests
         finally
         {
             Application.persistentDataPath = previous;
-            Directory.Delete(Path.GetDirectoryName(dir)!, true);
+            DeleteWhenQuiet(Path.GetDirectoryName(dir)!);
+        }
+    }
+
+    /// <summary>
+    /// Deletes the run's folder. The remote values' dependency check writes and removes a probe
+    /// file there on a pool thread, which may still be under way when the run has returned.
+    /// </summary>
+    static void DeleteWhenQuiet(string folder)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(folder, true);
+                return;
+            }
+            catch (IOException) when (attempt < 20)
+            {
+                Thread.Sleep(50);
+            }
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed class EventSystem : IWorldSystem
         if (input.ScrollDelta != 0 && hit != null)
         {
             data.scrollDelta = input.ScrollDelta;
-            Execute<IScrollHandler>(hit, h => h.OnScroll(data));
+            Execute(hit, OnScroll);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class EventSystem : IWorldSystem
         data.pointerDrag = null;
         data.pointerPress = null;
         if (hit == null) return;
-        var downTarget = Execute<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
+        var downTarget = Execute(hit, OnDown);
         // The press belongs to the down handler, or failing one, to the click handler.
         data.pointerPress = downTarget ?? FindHandler<IPointerClickHandler>(hit);
         data.pointerDrag = FindHandler<IDragHandler>(hit);
@@ -71,10 +71,10 @@ public sealed class EventSystem : IWorldSystem
         {
             data.dragging = true;
             data.eligibleForClick = false;
-            Execute<IBeginDragHandler>(data.pointerDrag, h => h.OnBeginDrag(data), climb: false);
+            Execute(data.pointerDrag, OnBeginDrag, climb: false);
         }
         if (data.dragging && data.delta != Vector2.Zero)
-            Execute<IDragHandler>(data.pointerDrag, h => h.OnDrag(data), climb: false);
+            Execute(data.pointerDrag, OnDrag, climb: false);
     }
 
     void Release(GameObject? hit)
@@ -82,16 +82,16 @@ public sealed class EventSystem : IWorldSystem
         var press = data.pointerPress;
         if (press != null && press.IsAlive)
         {
-            Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data), climb: false);
+            Execute(press, OnUp, climb: false);
             var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
             if (data.eligibleForClick && clickTarget == press)
             {
                 data.clickCount++;
-                Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data), climb: false);
+                Execute(press, OnClick, climb: false);
             }
         }
         if (data.dragging && data.pointerDrag != null && data.pointerDrag.IsAlive)
-            Execute<IEndDragHandler>(data.pointerDrag, h => h.OnEndDrag(data), climb: false);
+            Execute(data.pointerDrag, OnEndDrag, climb: false);
         data.dragging = false;
         data.pointerPress = null;
         data.pointerDrag = null;
@@ -101,10 +101,10 @@ public sealed class EventSystem : IWorldSystem
     {
         var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
         if (enter == hovered) return;
-        if (hovered != null && hovered.IsAlive) Execute<IPointerExitHandler>(hovered, h => h.OnPointerExit(data), climb: false);
+        if (hovered != null && hovered.IsAlive) Execute(hovered, OnExit, climb: false);
         hovered = enter;
         data.pointerEnter = enter;
-        if (enter != null) Execute<IPointerEnterHandler>(enter, h => h.OnPointerEnter(data), climb: false);
+        if (enter != null) Execute(enter, OnEnter, climb: false);
     }
 
     /// <summary>The nearest object from go upward with an active, enabled handler of T.</summary>
@@ -116,17 +116,44 @@ public sealed class EventSystem : IWorldSystem
         return null;
     }
 
-    static GameObject? Execute<T>(GameObject go, Action<T> call, bool climb = true) where T : class
+    // One delegate per kind of event, made once: routing the pointer allocates nothing.
+    static readonly Action<IPointerDownHandler, PointerEventData> OnDown = static (h, d) => h.OnPointerDown(d);
+    static readonly Action<IPointerUpHandler, PointerEventData> OnUp = static (h, d) => h.OnPointerUp(d);
+    static readonly Action<IPointerClickHandler, PointerEventData> OnClick = static (h, d) => h.OnPointerClick(d);
+    static readonly Action<IPointerEnterHandler, PointerEventData> OnEnter = static (h, d) => h.OnPointerEnter(d);
+    static readonly Action<IPointerExitHandler, PointerEventData> OnExit = static (h, d) => h.OnPointerExit(d);
+    static readonly Action<IBeginDragHandler, PointerEventData> OnBeginDrag = static (h, d) => h.OnBeginDrag(d);
+    static readonly Action<IDragHandler, PointerEventData> OnDrag = static (h, d) => h.OnDrag(d);
+    static readonly Action<IEndDragHandler, PointerEventData> OnEndDrag = static (h, d) => h.OnEndDrag(d);
+    static readonly Action<IScrollHandler, PointerEventData> OnScroll = static (h, d) => h.OnScroll(d);
+
+    // Handlers may add or remove components; each call walks its own copy (one per nesting level, reused).
+    readonly List<List<Component>> snapshots = new();
+    int depth;
+
+    GameObject? Execute<T>(GameObject go, Action<T, PointerEventData> call, bool climb = true) where T : class
     {
         var target = climb ? FindHandler<T>(go) : go;
         if (target == null) return null;
-        foreach (var c in target.components.ToArray())
+        if (depth == snapshots.Count) snapshots.Add(new List<Component>());
+        var snapshot = snapshots[depth++];
+        snapshot.Clear();
+        snapshot.AddRange(target.components);
+        try
         {
-            if (c is T handler && c is MonoBehaviour { isActiveAndEnabled: true })
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                try { call(handler); }
-                catch (Exception e) { Debug.LogException(e); }
+                if (snapshot[i] is T handler && snapshot[i] is MonoBehaviour { isActiveAndEnabled: true })
+                {
+                    try { call(handler, data); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            depth--;
         }
         return target;
     }

@@ -8,7 +8,8 @@ namespace Lirrow.Art;
 /// <summary>
 /// Every picture of the game, painted once at start-up from the catalogue and kept for the run.
 /// Lookups never throw: an id or name that does not exist gives a clear magenta "missing" tile and
-/// one log line per name. Lookups before <see cref="Build"/> build first.
+/// one log line per name. Lookups before <see cref="Build"/> build first; lookups while
+/// <see cref="BuildInBackground"/> paints wait for it to end.
 /// </summary>
 public static class ArtLibrary
 {
@@ -21,6 +22,7 @@ public static class ArtLibrary
     static readonly Dictionary<int, Color> backgroundColours = [];
     static ArtCatalogue catalogue = new();
     static volatile bool built;
+    static Task? background;
 
     public static bool IsBuilt => built;
 
@@ -29,29 +31,57 @@ public static class ArtLibrary
 
     public static int SpriteCount => sprites.Count;
 
+    /// <summary>Threads a build may paint on at once (−1: as many as the machine has); the benchmarks vary it.</summary>
+    internal static int MaxThreads = -1;
+
     public static ArtCatalogue Catalogue
     {
         get { EnsureBuilt(); return catalogue; }
     }
 
     /// <summary>Paints everything once (later calls do nothing); a catalogue given here replaces the file.</summary>
-    public static void Build(ArtCatalogue? source = null)
+    public static void Build(ArtCatalogue? source = null) => Paint(source, Log);
+
+    /// <summary>
+    /// Starts painting everything from the catalogue file on the thread pool and returns at once
+    /// (once: later calls return the same painting; nothing to do when built). <see cref="Build"/>
+    /// and every lookup meanwhile wait for it to end. Its log lines are handed to
+    /// <paramref name="onMainThread"/>, to be written where the game logs.
+    /// </summary>
+    public static Task BuildInBackground(Action<Action> onMainThread)
+    {
+        lock (gate)
+        {
+            if (built) return Task.CompletedTask;
+            return background ??= Task.Run(() => Paint(null, (type, line) => onMainThread(() => Log(type, line))));
+        }
+    }
+
+    static void Paint(ArtCatalogue? source, Action<LogType, string> log)
     {
         lock (gate)
         {
             if (built) return;
             var watch = Stopwatch.StartNew();
             catalogue = source ?? ArtCatalogue.Load();
-            var jobs = Jobs(catalogue).ToArray();
+            var jobs = Jobs(catalogue, log).ToArray();
             // Largest pictures first, handed out one at a time, so no thread is left with a long tail.
-            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job => job());
+            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = MaxThreads }, job => job());
+            Painter.ReleasePooledBuffers();   // the canvases are done with; only the finished sprites stay
             BuildTime = watch.Elapsed;
             built = true;
-            Debug.Log($"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
+            log(LogType.Log, $"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
         }
     }
 
-    /// <summary>Forgets everything painted (tests use it to build from another catalogue).</summary>
+    static void Log(LogType type, string line)
+    {
+        if (type == LogType.Warning) Debug.LogWarning(line);
+        else Debug.Log(line);
+    }
+
+    /// <summary>Forgets everything painted and the painters' shared parts, as before the first build (tests build from another catalogue with it).</summary>
     public static void Reset()
     {
         lock (gate)
@@ -59,6 +89,9 @@ public static class ArtLibrary
             sprites.Clear();
             missing.Clear();
             backgroundColours.Clear();
+            BallPainter.ForgetTemplates();
+            CupPainter.ForgetLaurels();
+            background = null;
             built = false;
         }
     }
@@ -135,12 +168,12 @@ public static class ArtLibrary
 
     // ---- painting ----
 
-    static IEnumerable<Action> Jobs(ArtCatalogue c)
+    static IEnumerable<Action> Jobs(ArtCatalogue c, Action<LogType, string> log)
     {
-        foreach (var bg in FirstOfEachId(c.backgrounds, b => b.id))
+        foreach (var bg in FirstOfEachId(c.backgrounds, b => b.id, log))
         {
             backgroundColours[bg.id] = ColorMath.Parse(bg.color, Color.white);
-            var style = Style(bg.style, BackgroundPainter.Knows, "background", bg.id);
+            var style = Style(bg.style, BackgroundPainter.Knows, "background", bg.id, log);
             yield return () => sprites[$"bg:{bg.id}"] = BackgroundPainter.Paint(style,
                 ColorMath.Parse(bg.top, Color.white), ColorMath.Parse(bg.bottom, Color.gray), ColorMath.Parse(bg.accent, Color.white), $"bg{bg.id}");
         }
@@ -160,9 +193,9 @@ public static class ArtLibrary
                 sprites[$"cupTextGrey:{s}"] = grey;
             };
         }
-        foreach (var t in FirstOfEachId(c.tubes, t => t.id))
+        foreach (var t in FirstOfEachId(c.tubes, t => t.id, log))
         {
-            var style = Style(t.style, TubePainter.Knows, "tube", t.id);
+            var style = Style(t.style, TubePainter.Knows, "tube", t.id, log);
             yield return () =>
             {
                 var (body, mask, front) = TubePainter.Paint(style, ColorMath.Parse(t.glass, Color.white), ColorMath.Parse(t.rim, Color.gray), $"tube{t.id}");
@@ -171,9 +204,9 @@ public static class ArtLibrary
                 sprites[$"tubeFront:{t.id}"] = front;
             };
         }
-        foreach (var b in FirstOfEachId(c.balls, b => b.id))
+        foreach (var b in FirstOfEachId(c.balls, b => b.id, log))
         {
-            var style = Style(b.style, BallPainter.Knows, "ball skin", b.id);
+            var style = Style(b.style, BallPainter.Knows, "ball skin", b.id, log);
             for (var colour = 0; colour < Palette.Count; colour++)
             {
                 var id = colour;
@@ -187,20 +220,20 @@ public static class ArtLibrary
     }
 
     /// <summary>The catalogue's own rule: the first entry of an id wins.</summary>
-    static IEnumerable<T> FirstOfEachId<T>(IEnumerable<T> entries, Func<T, int> id)
+    static IEnumerable<T> FirstOfEachId<T>(IEnumerable<T> entries, Func<T, int> id, Action<LogType, string> log)
     {
         var seen = new HashSet<int>();
         foreach (var e in entries)
         {
             if (seen.Add(id(e))) yield return e;
-            else Debug.LogWarning($"art: catalogue lists {typeof(T).Name} id {id(e)} twice; the first entry is used");
+            else log(LogType.Warning, $"art: catalogue lists {typeof(T).Name} id {id(e)} twice; the first entry is used");
         }
     }
 
-    static string Style(string style, Func<string, bool> knows, string what, int id)
+    static string Style(string style, Func<string, bool> knows, string what, int id, Action<LogType, string> log)
     {
         if (knows(style)) return style;
-        Debug.LogWarning($"art: {what} {id} has unknown style \"{style}\"; painting the plain style");
+        log(LogType.Warning, $"art: {what} {id} has unknown style \"{style}\"; painting the plain style");
         return "";
     }
 }

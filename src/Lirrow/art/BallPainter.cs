@@ -22,20 +22,35 @@ public static class BallPainter
     // the two. Each skin is painted twice, not once per colour.
     static readonly ConcurrentDictionary<string, Lazy<(Painter black, Painter white)>> templates = new();
 
+    /// <summary>Drops the painted templates (a new build paints them again).</summary>
+    internal static void ForgetTemplates()
+    {
+        foreach (var t in templates.Values)
+        {
+            if (!t.IsValueCreated) continue;
+            t.Value.black.Dispose();
+            t.Value.white.Dispose();
+        }
+        templates.Clear();
+    }
+
     public static Sprite Paint(string style, int colourId, string name)
     {
         var c = Palette.Colors[colourId];
         var (black, white) = templates.GetOrAdd(style, s => new Lazy<(Painter, Painter)>(() => (PaintBody(s, Color.black), PaintBody(s, Color.white)))).Value;
         using var p = Painter.Tint(black, white, c);
-        var (symbolY, symbolSize) = style switch
-        {
-            "egg" => (C + 8, 19f),
-            "gem" => (C, 18f),
-            _ => (C, 23f),
-        };
-        DrawSymbol(p, colourId, c, C, symbolY, symbolSize);
+        var (x, y, size) = SymbolPlace(style);
+        DrawSymbol(p, colourId, c, x, y, size);
         return p.ToSprite(name);
     }
+
+    /// <summary>Where a skin puts the colour's symbol: its centre and size, in picture pixels.</summary>
+    internal static (float x, float y, float size) SymbolPlace(string style) => style switch
+    {
+        "egg" => (C, C + 8, 19f),
+        "gem" => (C, C, 18f),
+        _ => (C, C, 23f),
+    };
 
     /// <summary>The unit without its symbol, painted directly in colour c.</summary>
     internal static Painter PaintBody(string style, Color c)

@@ -137,6 +137,14 @@ public static class CupPainter
     // The laurels of a leaf colour are the same on every cup: painted once, laid on each.
     static readonly ConcurrentDictionary<Color, Lazy<Painter>> laurels = new();
 
+    /// <summary>Drops the painted laurels (a new build paints them again).</summary>
+    internal static void ForgetLaurels()
+    {
+        foreach (var l in laurels.Values)
+            if (l.IsValueCreated) l.Value.Dispose();
+        laurels.Clear();
+    }
+
     static Painter Laurel(Color leaf) => laurels.GetOrAdd(leaf, c => new Lazy<Painter>(() =>
     {
         var p = new Painter(Size, Size);

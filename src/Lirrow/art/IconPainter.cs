@@ -16,7 +16,7 @@ public static class IconPainter
     public static readonly string[] Names =
     [
         "undo", "replay", "addTube", "settings", "theme", "video", "hand", "close", "back", "soundOn", "soundOff",
-        "vibration", "vibrationOff", "star", "starEmpty", "lock", "check", "coin", "share", "levels", "gallery", "skip", "plus",
+        "vibration", "vibrationOff", "star", "starEmpty", "lock", "check", "coin", "share", "levels", "gallery", "skip", "plus", "gift",
     ];
 
     static readonly Color White = new(1, 1, 1, 1);
@@ -50,6 +50,7 @@ public static class IconPainter
             case "gallery": Glyph(p, Trophy()); break;
             case "skip": Glyph(p, Shape.Polygon(30, 34, 66, 64, 30, 94).Grow(4).Union(Shape.Polygon(64, 34, 100, 64, 64, 94).Grow(4))); break;
             case "plus": Glyph(p, Shape.RoundRect(28, 55, 72, 18, 9).Union(Shape.RoundRect(55, 28, 18, 72, 9))); break;
+            case "gift": Gift(p); break;
             default: return Missing(name);
         }
         return p.ToSprite(name);
@@ -201,6 +202,24 @@ public static class IconPainter
         p.Stroke(inner, 4, Color.Hex(0xD98A12), 0.8f);
         p.Draw(Shape.Star(C, C + 2, 24, 11, 5).Grow(2), Color.Hex(0xE3961A));
         p.Gloss(Shape.Ellipse(C - 8, C - 24, 30, 16).At(0, 0, 1), 0.5f, 2);
+    }
+
+    /// <summary>A red present with a gold ribbon and bow (y grows downward in the painter).</summary>
+    static void Gift(Painter p)
+    {
+        var box = Shape.RoundRect(22, 60, 84, 56, 10);
+        var lid = Shape.RoundRect(16, 44, 96, 24, 9);
+        var bow = Shape.Ellipse(48, 36, 17, 11).Union(Shape.Ellipse(80, 36, 17, 11)).Union(Shape.Circle(C, 40, 9));
+        var all = box.Union(lid).Union(bow);
+        p.Shadow(all, new Color(0, 0, 0, 0.32f), 0, 4, 6);
+        p.Draw(box.Grow(3).Union(lid.Grow(3)), Color.Hex(0x9E2220));
+        p.Draw(box, Brush.Vertical(60, 116, Color.Hex(0xF0574F), Color.Hex(0xC9302C)));
+        p.Draw(lid, Brush.Vertical(44, 68, Color.Hex(0xFF7A70), Color.Hex(0xE0443E)));
+        var ribbon = Shape.Rect(C - 9, 44, 18, 72);
+        p.Draw(ribbon, Brush.Vertical(44, 116, Color.Hex(0xFFE27A), Color.Hex(0xF5A623)));
+        p.Draw(bow.Grow(2.5f), Color.Hex(0xB8771A));
+        p.Draw(bow, Brush.Vertical(24, 50, Color.Hex(0xFFE98A), Color.Hex(0xF2B631)));
+        p.Gloss(Shape.RoundRect(22, 47, 84, 9, 4), 0.45f, 1.5f);
     }
 
     static Shape Share()

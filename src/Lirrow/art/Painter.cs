@@ -20,6 +20,23 @@ public sealed class Painter : IDisposable
     // Premultiplied (r, g, b, a) per pixel; Vector4 arithmetic is done in SIMD registers.
     Vector4[] px;
     readonly int count;
+    readonly int generation;
+
+    // Canvases come from a pool of the painters' own, so that the big buffers of the start-up
+    // painting can be let go all at once when it is over (the shared pool would keep them for good).
+    // A painter remembers the pool's generation, not the pool, so a painter kept alive (a tint
+    // template) cannot keep a released pool and its buffers alive.
+    static ArrayPool<Vector4> canvases = NewPool();
+    static int poolGeneration;
+
+    static ArrayPool<Vector4> NewPool() => ArrayPool<Vector4>.Create(1 << 24, 64);
+
+    /// <summary>Drops every pooled canvas buffer; painters still alive let theirs go to the collector.</summary>
+    public static void ReleasePooledBuffers()
+    {
+        canvases = NewPool();
+        Interlocked.Increment(ref poolGeneration);
+    }
 
     public Painter(int width, int height)
     {
@@ -27,7 +44,8 @@ public sealed class Painter : IDisposable
         this.width = width;
         this.height = height;
         count = width * height;
-        px = ArrayPool<Vector4>.Shared.Rent(count);
+        generation = Volatile.Read(ref poolGeneration);
+        px = canvases.Rent(count);
         Array.Clear(px, 0, count);
     }
 
@@ -39,7 +57,7 @@ public sealed class Painter : IDisposable
     public void Dispose()
     {
         var buffer = Interlocked.Exchange(ref px, []);
-        if (buffer.Length > 0) ArrayPool<Vector4>.Shared.Return(buffer);
+        if (buffer.Length > 0 && generation == Volatile.Read(ref poolGeneration)) canvases.Return(buffer);
     }
 
     /// <summary>Paints the brush over the whole canvas.</summary>

@@ -15,7 +15,7 @@ namespace Lirrow.Autoplay;
 /// <para>
 /// It finds the controls it taps by their object names: the finish screen's next-level button
 /// <see cref="NextButtonName"/>, the close control of the rating popup and of the no-ads notice
-/// <see cref="CloseButtonName"/>, and the close control of a full-screen advertisement
+/// (RatePopup.CloseButtonName, NoAdsFrame.CloseButtonName), and the close control of a full-screen advertisement
 /// <see cref="AdCloseButtonName"/>. Screens built later must keep these names.
 /// </para>
 /// <para>
@@ -28,8 +28,7 @@ namespace Lirrow.Autoplay;
 /// </summary>
 public sealed class Autoplayer
 {
-    public const string NextButtonName = "Next";
-    public const string CloseButtonName = "Close";
+    public const string NextButtonName = FinishFrame.NextButtonName;
     public const string AdCloseButtonName = "AdCloseButton";
 
     /// <summary>Game seconds to wait for a level's board: the start-up screen alone takes 2.5.</summary>
@@ -69,6 +68,9 @@ public sealed class Autoplayer
     /// <summary>What was closed on the way, in order: "advertisement", "RatePopup", "NoAdsFrame".</summary>
     public IReadOnlyList<string> Closed => closed;
 
+    /// <summary>Called after each level's line with the level index (the soak test samples the world here).</summary>
+    public Action<int>? LevelDone;
+
     /// <summary>Every line written so far, the summary last once <see cref="Play"/> has ended.</summary>
     public IReadOnlyList<string> Lines => lines;
 
@@ -92,6 +94,7 @@ public sealed class Autoplayer
         {
             var outcome = PlayLevel(level, last);
             Write($"level {level}: {outcome.Text}");
+            LevelDone?.Invoke(level);
             if (outcome.Won)
             {
                 Won++;
@@ -335,8 +338,8 @@ public sealed class Autoplayer
     {
         yield return ("advertisement", GameObject.Find(AdCloseButtonName));
         yield return ("consent form", GameObject.Find(ConsentFormView.DeclineButtonName));
-        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, CloseButtonName));
-        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, CloseButtonName));
+        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
+        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>

@@ -114,11 +114,18 @@ public sealed partial class GameController : SingletonBind<GameController>
     protected override void Start()
     {
         hud = FindObjectOfType<UIController>();
+        EventDispatcher.Instance.AddListener<EventKey.ChangedBall>(ChangeBall);
         cLevel = SaverData.PlayerData.lvl;
         LoadLevel(-1);
         var remote = GameRemote.Instance;
         if (SaverData.PlayerData.ibg == 0) SaverData.ChangeBG(remote.defaultBg);
         if (SaverData.PlayerData.itp == 0) SaverData.ChangeTube(remote.defaultTube);
+    }
+
+    protected override void OnDestroy()
+    {
+        EventDispatcher.Instance?.RemoveListener<EventKey.ChangedBall>(ChangeBall);
+        base.OnDestroy();
     }
 
     protected override void Update()
@@ -276,6 +283,21 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
         why = "";
         return true;
+    }
+
+    /// <summary>
+    /// A new ball skin (from the shop) shows at once: the colour tables take its pictures and every
+    /// slot view of the board, lifted or flying ones included, draws its unit again.
+    /// </summary>
+    public void ChangeBall()
+    {
+        RefreshColours();
+        foreach (var tube in tubes)
+        {
+            if (tube == null) continue;
+            foreach (var piece in tube.pieces)
+                if (piece != null) piece.UpdateUI();
+        }
     }
 
     /// <summary>Fills the colour tables with the pictures of the chosen ball skin (when it changed).</summary>

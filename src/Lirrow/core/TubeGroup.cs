@@ -84,6 +84,9 @@ public sealed class TubeGroup : MonoBehaviour
     protected override void Start()
     {
         EventDispatcher.Instance.AddListener<EventKey.ChangedPipe>(ChangeTube);
+        // A skin chosen between this tube's filling and its first frame (the default skin applied
+        // when the scene starts) was announced before the tube listened: draw it now.
+        ChangeTube();
         shadowStack = Math.Max(0, highestStack + 1);
     }
 

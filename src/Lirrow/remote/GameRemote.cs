@@ -133,7 +133,15 @@ public class GameRemote : MonoBehaviour
     public int startBanner = 2;
     public int startInter = 3;
     public int freeTube = 2;
+    /// <summary>
+    /// The background and tube skin a player starts with, applied while the stored choice is 0
+    /// ("none chosen"). The authored value, 0, is the first entry of each catalogue, which is kept
+    /// as the best first impression: being 0 itself, it makes "none chosen" and "chose the first
+    /// skin" the same picture, so applying it never undoes a choice. A non-zero value sent remotely
+    /// replaces a player's pick of skin 0 at every start, as the stored record cannot tell the two apart.
+    /// </summary>
     public int defaultBg;
+    /// <inheritdoc cref="defaultBg"/>
     public int defaultTube;
     public int skipInter;
     public bool adRotation;

@@ -64,6 +64,18 @@ public static class GameData
         }).ToArray(),
     };
 
+    /// <summary>
+    /// The unit pictures of a ball skin, by colour id. A skin the catalogue lacks (a damaged record)
+    /// gets the first skin's pictures and one warning, so the board stays readable.
+    /// </summary>
+    public static IReadOnlyList<Sprite> BallSprites(int skin)
+    {
+        var skins = ArtLibrary.BallSkinIds;
+        if (skins.Contains(skin) || skins.Count == 0) return ArtLibrary.Balls(skin);
+        Debug.LogWarning($"Ball skin {skin} is not in the catalogue; the units are drawn in skin {skins[0]}.");
+        return ArtLibrary.Balls(skins[0]);
+    }
+
     /// <summary>Sounds of the board by the controller's numbering: 0 a unit lifted, 1 a unit lands, 2 a tube finished, 3 the level won.</summary>
     public static AudioClip?[] Pours() => [SoundBank.pours[1], SoundBank.pours[0], SoundBank.pours[3], SoundBank.win];
 }

@@ -27,6 +27,7 @@ public static class SplashScene
     {
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
+        root.AddComponent<ArtWarmUp>();
 
         var sky = Node(root.transform, "Background", Vector2.Zero, Canvas.ReferenceResolution);
         var skyImage = sky.AddComponent<Image>();

@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Engine;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class AdThreadTests : AdsTest
 {

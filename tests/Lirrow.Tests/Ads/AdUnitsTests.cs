@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Remote;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class AdUnitsTests
 {

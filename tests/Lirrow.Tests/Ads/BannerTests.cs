@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Sdk.Ads;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class BannerTests : AdsTest
 {

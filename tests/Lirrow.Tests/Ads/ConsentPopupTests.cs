@@ -3,7 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Lirrow.Sdk.Consent;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class ConsentPopupTests : AdsTest
 {

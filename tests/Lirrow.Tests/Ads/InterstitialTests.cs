@@ -3,7 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Sdk.Ads;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class InterstitialTests : AdsTest
 {

@@ -1,11 +1,12 @@
 using Lirrow.Ads;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Tests.Play;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
-/// <summary>The ad manager in the game scene: the level controller's level paces the interstitial between levels.</summary>
+/// <summary>The ad manager in the game scene: the level paces the interstitial between levels, rewards come only when watched.</summary>
 public sealed class LevelFlowAdTests
 {
     [Fact]
@@ -29,5 +30,27 @@ public sealed class LevelFlowAdTests
         ads.Pump(() => ads.Presenter.InterstitialShows == 1 && !ads.Manager.IsInterShowing, "the interstitial to close");
         ads.Pump(() => b.Tubes.Count == Play.Levels.Fixture().LoadData(5, null)!.Count && !finish.Showed, "the next level");
         Assert.Equal(2, PlayerPrefs.GetInt(AdmobManager.AdCountKey));
+    }
+
+    [Fact]
+    public void With_no_undos_left_a_watched_advertisement_grants_five_and_one_closed_early_nothing()
+    {
+        using var b = BoardScene.Start([[1, 2], [2], []]);
+        using var ads = InstantAds.Start(b.Host);
+        var undo = b.Find<IngameFrame>().btnUndo!;
+
+        b.G.AddUndo(0, true);
+        b.Press(undo);
+        ads.Pump(() => b.G.timeBack == 5, "the reward");
+        Assert.Equal(1, ads.Presenter.RewardedShows);
+
+        b.G.AddUndo(0, true);
+        ads.Presenter.WatchToEnd = false;
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
+        b.Press(undo);
+        ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
+        ads.Run(1f);
+        Assert.Equal(0, b.G.timeBack);
+        Assert.Equal(2, ads.Manager.RewardRequests);
     }
 }

@@ -3,7 +3,7 @@ using Lirrow.Ads;
 using Lirrow.Engine;
 using Lirrow.Sdk.Attribution;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Advertising;
 
 public class RevenueTests : AdsTest
 {

@@ -24,8 +24,8 @@ public sealed class ComposedReplayTests
         }
         Assert.NotEqual(start, run.Slots());
 
-        Assert.True(run.Host.Tap(Engine.Object.FindObjectOfType<BoardBar>()!.btnReplay!.gameObject));
-        run.Host.Frame();
+        Assert.True(run.Host.Tap(Engine.Object.FindObjectOfType<Presentation.IngameFrame>()!.btnReplay!.gameObject));
+        run.Host.Step(Presentation.IngameFrame.ReplayDelay + 0.1f);
 
         Assert.Equal(start, run.Slots());
         Assert.Equal(level, run.G.cLevel);

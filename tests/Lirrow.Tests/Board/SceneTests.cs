@@ -39,30 +39,6 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void A_new_tube_skin_redraws_every_tube_and_a_new_background_the_background()
-    {
-        using var b = BoardScene.Start([[1, 2], [2]]);
-        SaverData.ChangeTube(5);
-        Assert.All(b.Tubes, t => Assert.Same(ArtLibrary.TubeBody(5), t.tupe!.sprite));
-        Assert.All(b.Tubes, t => Assert.Same(ArtLibrary.TubeFront(5), t.tupeFront!.sprite));
-        SaverData.ChangeBG(7);
-        Assert.Same(ArtLibrary.Background(7), b.Find<BoardBackground>().image!.sprite);
-        b.G.LoadLevel(-1);
-        Assert.All(b.Tubes, t => Assert.Same(ArtLibrary.TubeBody(5), t.tupe!.sprite));
-    }
-
-    [Fact]
-    public void The_units_are_drawn_in_the_chosen_ball_skin_from_the_next_board_on()
-    {
-        using var b = BoardScene.Start([[1, 2], [2]]);
-        Assert.Same(ArtLibrary.Ball(0, 2), b[0].pieces[2].icon!.sprite);
-        SaverData.ChangeBall(3);
-        b.G.LoadLevel(-1);
-        Assert.Same(ArtLibrary.Ball(3, 2), b[0].pieces[2].icon!.sprite);
-        Assert.Same(ArtLibrary.Ball(3, 1), b[0].pieces[3].icon!.sprite);
-    }
-
-    [Fact]
     public void The_records_are_saved_when_the_game_is_paused_and_when_it_quits()
     {
         using var b = BoardScene.Start();

@@ -11,26 +11,27 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
 
-    /// <summary>What the window host prints when the X server turns the connection away.</summary>
-    const string DisplayRefused = "Failed to open display";
-    const int Attempts = 5;
-
+    /// <summary>
+    /// Runs the game once; again (up to four more times, waiting longer each time) when its window
+    /// could not reach the X server, which a loaded Xvfb now and then refuses.
+    /// </summary>
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, int timeoutSeconds = 90)
     {
         var list = args.ToList();
         int dataDir = list.IndexOf("--data-dir");
         if (dataDir >= 0 && dataDir + 1 < list.Count) AnsweredConsent.Store(list[dataDir + 1]);
-        // A busy virtual X server now and then refuses a connection made right after the last
-        // client left; the game never got a window then, so it is started again a moment later.
         for (int attempt = 1; ; attempt++)
         {
-            var result = RunOnce(list, setup, timeoutSeconds);
-            if (result.exitCode == 0 || !result.stderr.Contains(DisplayRefused) || attempt == Attempts) return result;
-            Thread.Sleep(1000 * attempt);
+            var run = RunOnce(list, setup, timeoutSeconds);
+            if (run.exitCode == 0 || attempt == 5 || !NoDisplay(run.stderr)) return run;
+            Thread.Sleep(500 * attempt);
         }
     }
 
-    static (int exitCode, string stdout, string stderr) RunOnce(List<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
+    static bool NoDisplay(string stderr) =>
+        stderr.Contains("Failed to open display", StringComparison.Ordinal) || stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal);
+
+    static (int exitCode, string stdout, string stderr) RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
     {
         var info = new ProcessStartInfo("dotnet")
         {

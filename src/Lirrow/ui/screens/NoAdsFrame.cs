@@ -3,19 +3,22 @@ using Nimb;
 
 namespace Lirrow.UI;
 
-/// <summary>The notice offered every twentieth level; both its buttons (and Return or Escape) close it.</summary>
+/// <summary>The notice offered every twentieth level; both its buttons (and Return) close it.</summary>
 public sealed class NoAdsFrame : Frame
 {
+    /// <summary>The close button's object name (drivers of automatic play tap it by name).</summary>
+    public const string CloseButtonName = "NoAdsCloseButton";
+
     public ButtonBase? btnKeepWatch;
-    /// <summary>The close control; its object is named "Close", the name the autoplayer taps it by.</summary>
+    /// <summary>The close control; its object is named <see cref="CloseButtonName"/>, the name the autoplayer taps it by.</summary>
     public ButtonBase? btnClose;
 
     public NoAdsFrame() => pageType = PageType.NoAds;
 
-    protected override void OnInitialize(HUD hud)
+    protected override void Start()
     {
-        btnKeepWatch?.AddListener(Close, false);
         btnClose?.AddListener(Close, false);
+        btnKeepWatch?.AddListener(Close, false);
     }
 
     protected override void Update()
@@ -24,5 +27,5 @@ public sealed class NoAdsFrame : Frame
         if (Input.GetKeyDown(KeyCode.Return) || (Input.GetKeyDown(KeyCode.Escape) && Hud?.GetActiveFrameCount() <= 1)) Close();
     }
 
-    void Close() => Hud?.Hide(this, null, false);
+    void Close() => Hide(null, false);
 }

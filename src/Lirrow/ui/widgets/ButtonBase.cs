@@ -5,7 +5,8 @@ namespace Nimb;
 
 /// <summary>
 /// The game's button: it shrinks to <see cref="clickScale"/> over 0.1 s while held and fires
-/// <see cref="onClick"/> when released (wherever the pointer is), then snaps back to its resting scale.
+/// <see cref="onClick"/> when released (wherever the pointer is, unless the press dragged a scroll list
+/// it lies in), then snaps back to its resting scale.
 /// With <see cref="invokeOnce"/> it fires once per time it is shown (or until <see cref="ResetInvokeState"/>).
 /// </summary>
 public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
@@ -20,7 +21,10 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     Vector2 originScale = Vector2.One;
     bool invoked;
     bool pointerDown;
-    Tween? press;
+    // The press animation, stepped once per frame (a button pressed makes no garbage).
+    bool pressing;
+    float elapsed;
+    int pressFrame;
 
     public bool Invoked => invoked;
 
@@ -40,14 +44,29 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     {
         pointerDown = true;
         if (!interactable) return;
-        press?.Kill();
-        press = transform.DOScale(originScale * clickScale, ZoomOutTime).SetEase(Ease.Linear);
+        pressing = true;
+        elapsed = 0f;
+        pressFrame = Time.frameCount;
+    }
+
+    protected override void Update()
+    {
+        // From the frame after the press: add the frame's time, shrink towards clickScale, stop once there.
+        if (!pressing || Time.frameCount == pressFrame) return;
+        if (elapsed >= ZoomOutTime)
+        {
+            pressing = false;
+            return;
+        }
+        elapsed += Time.deltaTime;
+        transform.localScale = originScale + (originScale * clickScale - originScale) * MathF.Min(elapsed / ZoomOutTime, 1f);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         if (!pointerDown) return;
-        if (interactable && (!invokeOnce || !invoked))
+        // A press that became a drag of the list around the button scrolled the list: it is no click.
+        if (interactable && !eventData.dragging && (!invokeOnce || !invoked))
         {
             invoked = true;
             InvokeOnClick();
@@ -58,8 +77,7 @@ public class ButtonBase : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 
     void StopPress()
     {
-        press?.Kill();
-        press = null;
+        pressing = false;
         transform.localScale = originScale;
     }
 

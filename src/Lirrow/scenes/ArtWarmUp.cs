@@ -1,0 +1,32 @@
+using System.Collections;
+using Lirrow.Art;
+using Lirrow.Engine;
+
+namespace Lirrow.Scenes;
+
+/// <summary>
+/// Paints the game's pictures on the thread pool while the start-up screen shows, starting after
+/// its first frame, so the game scene finds them ready 2.5 s later instead of painting them in the
+/// frame it loads. Should the painting fail, the game scene paints again itself and reports why.
+/// </summary>
+public sealed class ArtWarmUp : MonoBehaviour
+{
+    Task? painting;
+
+    protected override void Start() => StartCoroutine(AfterFirstFrame());
+
+    IEnumerator AfterFirstFrame()
+    {
+        yield return null;
+        var world = World.Current;
+        painting = ArtLibrary.BuildInBackground(world.Post);
+    }
+
+    protected override void Update()
+    {
+        if (painting is not { IsCompleted: true }) return;
+        if (painting.IsFaulted) Debug.LogWarning($"art: painting during start-up failed ({painting.Exception?.GetBaseException().Message}); the game scene paints again");
+        painting = null;
+        enabled = false;
+    }
+}

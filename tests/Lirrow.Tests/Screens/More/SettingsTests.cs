@@ -1,0 +1,93 @@
+using Lirrow.Data;
+using Lirrow.Engine;
+using Lirrow.UI;
+using Nimb;
+
+namespace Lirrow.Tests.Screens.More;
+
+public sealed class SettingsTests : IDisposable
+{
+    readonly ScreensScene s = ScreensScene.Start();
+
+    public void Dispose() => s.Dispose();
+
+    SettingFrame Settings => s.Frame<SettingFrame>();
+
+    static string StoredSettings => PlayerPrefs.GetString(SaverData.dataConfigKey, "");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_switch_is_stored_at_every_flip_and_its_off_mark_follows(bool sound)
+    {
+        var settings = s.Open<SettingFrame>();
+        var button = sound ? settings.btnSound : settings.btnVibrate;
+        var off = sound ? settings.soundOff! : settings.vibrateOff!;
+        bool Flag() => sound ? SaverData.ConfigData.SoundAndMusic : SaverData.ConfigData.Vibration;
+        Assert.True(Flag());
+        Assert.False(off.activeSelf);
+
+        s.Tap(button);
+        Assert.False(Flag());
+        Assert.True(off.activeSelf);
+        Assert.Equal(sound ? """{"snd":false,"vbr":true}""" : """{"snd":true,"vbr":false}""", StoredSettings);
+
+        s.Tap(button);
+        Assert.True(Flag());
+        Assert.False(off.activeSelf);
+        Assert.Equal("""{"snd":true,"vbr":true}""", StoredSettings);
+    }
+
+    [Fact]
+    public void The_marks_are_read_again_each_time_the_screen_opens()
+    {
+        s.Open<SettingFrame>();
+        s.Tap(Settings.btnClose);
+        Assert.DoesNotContain("SettingFrame", s.OpenFrames);
+        SaverData.ConfigData.SoundAndMusic = false;
+        SaverData.ConfigData.Vibration = false;
+        s.Open<SettingFrame>();
+        Assert.True(Settings.soundOff!.activeSelf);
+        Assert.True(Settings.vibrateOff!.activeSelf);
+    }
+
+    [Fact]
+    public void Sound_off_silences_the_board_and_every_other_sound_and_sound_on_brings_them_back()
+    {
+        s.Open<SettingFrame>();
+        s.Tap(Settings.btnSound);
+        Assert.True(AudioListener.pause);
+        Assert.Equal(0f, AudioListener.volume);
+        s.Board.Sounds.Clear();
+        s.Board.G.PlayPour(0);
+        Audio.PlayOneShot(s.Board.G.pours[1]);
+        Assert.Empty(s.Board.Sounds);
+
+        s.Tap(Settings.btnSound);
+        Assert.False(AudioListener.pause);
+        s.Board.G.PlayPour(0);
+        Assert.Single(s.Board.Sounds);
+    }
+
+    [Fact]
+    public void A_stored_sound_off_holds_from_the_start_of_the_game()
+    {
+        s.Dispose();
+        using var quiet = ScreensScene.Start(player: _ => PlayerPrefs.SetString(SaverData.dataConfigKey, """{"snd":false,"vbr":true}"""));
+        Assert.True(AudioListener.pause);
+        quiet.Board.G.PlayPour(0);
+        Assert.Empty(quiet.Board.Sounds);
+    }
+
+    [Fact]
+    public void The_level_and_shop_buttons_open_their_screens_above_the_settings_and_transfer_is_hidden()
+    {
+        s.Open<SettingFrame>();
+        Assert.False(Settings.btnTransfer!.gameObject.activeInHierarchy);
+        s.Tap(Settings.btnLevel);
+        Assert.Equal(["SettingFrame", "LevelFrame"], s.OpenFrames);
+        s.Tap(s.Frame<LevelFrame>().btnClose);
+        s.Tap(Settings.btnShop);
+        Assert.Equal(["SettingFrame", "ShopFrame"], s.OpenFrames);
+    }
+}
