@@ -23,13 +23,16 @@ public static class GameProcess
         for (int attempt = 1; ; attempt++)
         {
             var run = RunOnce(list, setup, timeoutSeconds);
-            if (run.exitCode == 0 || attempt == 5 || !NoDisplay(run.stderr)) return run;
+            if (run.exitCode == 0 || attempt >= Attempts(run.stderr)) return run;
             Thread.Sleep(500 * attempt);
         }
     }
 
-    static bool NoDisplay(string stderr) =>
-        stderr.Contains("Failed to open display", StringComparison.Ordinal) || stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal);
+    /// <summary>Runs allowed for this failure: a refused connection comes in bursts on a busy server, so it gets the most.</summary>
+    static int Attempts(string stderr) =>
+        stderr.Contains("Failed to open display", StringComparison.Ordinal) ? 5
+        : stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal) ? 3
+        : 1;
 
     static (int exitCode, string stdout, string stderr) RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
     {
