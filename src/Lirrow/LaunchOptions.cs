@@ -33,11 +33,12 @@ public sealed class LaunchOptions
     public string? Scene;
 
     /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
-    public static readonly string[] DeveloperScenes = ["demo", "skins"];
+    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
+
 
     bool afterGiven;
 
@@ -61,7 +62,7 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Switch("--help", "show this help and exit", o => o.Help = true),

@@ -87,6 +87,7 @@ public static class Program
         var font = GameAssets.LoadDefaultFont();
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
+        else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
         else if (options.Inspector) InspectorScene.Register(world.Scenes);
         else RegisterScenes(world.Scenes, ScreenScenes.Knows(options.Scene) ? options.Scene : null);
         if (options.ScriptSteps == null) return null;
@@ -106,7 +107,6 @@ public static class Program
         {
             var remote = StartupObjects.Create();
             remote.playerSkins ??= new PlayerSkins();
-            remote.admobManager ??= AdmobManager.Instance;
             SplashScene.Build();
         });
         scenes.Register(GameScene.Name, () =>

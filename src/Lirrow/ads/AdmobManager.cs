@@ -1,34 +1,284 @@
+using System.Collections;
+using Lirrow.Core;
+using Lirrow.Data;
+using Lirrow.Engine;
 using Lirrow.Remote;
-using Nimb;
+using Lirrow.Sdk.Ads;
+using Lirrow.Sdk.Attribution;
+using Lirrow.UI;
 
 namespace Lirrow.Ads;
 
 /// <summary>
-/// The game's side of advertising. Without an advertising network yet there is no banner and every
-/// rewarded advertisement is granted at once (with a toast saying so), so the board stays playable.
+/// The one object that talks to the advertising network: the bottom banner from a given level on,
+/// one interstitial and one rewarded advertisement kept loaded, the identifier groups walked when
+/// loads fail, interstitial pacing by level, rewards handed back to their caller, the shown-ads
+/// counter and the paid-impression reports. It lives in the start-up scene and survives every
+/// scene change; the game reaches it through <see cref="Instance"/>.
+/// <para>
+/// The network calls back on threads of its own. Every handler that changes the manager or calls
+/// into the game is handed to the main loop first (<see cref="NextFrameExecutor"/> over the
+/// world's queue), so all of the state below is touched on the main loop only. Timed steps run on
+/// the main loop's timers: retries and the banner schedule in game time, the pause before an
+/// interstitial's continuation in real time.
+/// </para>
 /// </summary>
-public sealed class AdmobManager : Singleton<AdmobManager>, IAdIdsReceiver
+public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInterstitialGate
 {
-    public const string RewardGrantedText = "Reward granted";
+    public const int TargetFrameRate = 60;
+    /// <summary>Game seconds after creation at which the network starts even without remote data.</summary>
+    public const float StartFallbackSeconds = 7f;
+    public const string CurrentDayKey = "currentDay";
+    public const string AdCountKey = "AdCount";
 
-    /// <summary>When false, rewarded advertisements report failure (no advertisement to show).</summary>
-    public bool rewardAvailable = true;
+    static AdmobManager? instance;
+    static bool standInNext;
 
-    /// <summary>Rewarded advertisements asked for in this run.</summary>
-    public int RewardRequests { get; private set; }
+    /// <summary>Where the network comes from; set before the manager is created.</summary>
+    public static AdsSetup Setup { get; set; } = new();
 
-    public void ShowAdaptiveBanner() { }
-
-    /// <summary>The unit identifiers from the remote values; kept for the advertising network.</summary>
-    public void UpdateIDAds(string bannerId, InterAdsId interstitialId, RewardAdsId rewardID) => this.bannerId = bannerId;
-
-    public string bannerId = "";
-
-    /// <summary>Shows a rewarded advertisement; <paramref name="onFinish"/> receives whether the reward was earned.</summary>
-    public void ShowReward(Action<bool> onFinish)
+    /// <summary>
+    /// The manager, set when it is created. Read before the start-up objects exist (a scene
+    /// started on its own, tests of other parts), it is an idle stand-in without a network: no
+    /// banner, interstitials skipped (their continuation runs at once), no reward granted.
+    /// </summary>
+    public static AdmobManager Instance
     {
-        RewardRequests++;
-        if (rewardAvailable) NotificationText.Show(RewardGrantedText, NotificationText.NoticeType.Info);
-        onFinish(rewardAvailable);
+        get
+        {
+            var live = instance;
+            if (live != null && live.IsAlive && ReferenceEquals(live.world, World.Current)) return live;
+            return CreateStandIn();
+        }
+    }
+
+    /// <summary>
+    /// Creates the manager of the start-up scene (a stand-in made by an early read of
+    /// <see cref="Instance"/> gives way), or hands back the one that exists in this run.
+    /// </summary>
+    public static AdmobManager Create()
+    {
+        foreach (var existing in FindObjectsOfType<AdmobManager>())
+        {
+            if (!existing.IsStandIn) return existing;
+            DestroyImmediate(existing.gameObject);
+        }
+        return new GameObject(nameof(AdmobManager)).AddComponent<AdmobManager>();
+    }
+
+    static AdmobManager CreateStandIn()
+    {
+        standInNext = true;
+        try
+        {
+            var go = new GameObject(nameof(AdmobManager) + " (idle)");
+            DontDestroyOnLoad(go);
+            return go.AddComponent<AdmobManager>();
+        }
+        finally
+        {
+            standInNext = false;
+        }
+    }
+
+    // ---- identifiers ----
+
+    /// <summary>Banner unit identifier in use; the authored one until the remote <c>admobIds.bannerSingle</c> replaces it.</summary>
+    public string bannerId = "";
+    public InterAdsId interstitialId = new();
+    /// <summary>Groups used when <see cref="interstitialId"/> has none: the authored defaults (assets/remote-defaults.json).</summary>
+    public InterAdsId interstitialIdDefault = new();
+    public RewardAdsId rewardId = new();
+    public RewardAdsId rewardIdDefault = new();
+
+    // ---- the network's objects ----
+
+    public BannerAd? bannerView { get; private set; }
+    public InterstitialAd? interstitial { get; private set; }
+    public RewardedAd? rewardedAd { get; private set; }
+
+    // ---- steps and delays (seconds) ----
+
+    public int interStep;
+    public int rewardStep;
+    /// <summary>Taken from the remote values like the others, used for no delay.</summary>
+    public int delayUnitBannerSeconds = 5;
+    public int delaySetBannerSeconds = 30;
+    public int delayUnitInterSeconds = 5;
+    public int delaySetInterSeconds = 20;
+    public int delayUnitRewardSeconds = 5;
+    public int delaySetRewardSeconds = 30;
+
+    public bool adsInited;
+    public int bannerRetyIndex;
+
+    /// <summary>The level index interstitial pacing counts with: the level the level controller plays (the saved level while there is none).</summary>
+    public Func<int> CurrentLevel = () => GameController.Initialized ? GameController.Instance.cLevel : SaverData.PlayerData.lvl;
+
+    /// <summary>The saved level of the player record, against which banners start.</summary>
+    public Func<int> SavedLevel = () => SaverData.PlayerData.lvl;
+
+    World world = null!;
+    bool standIn;
+    NextFrameExecutor executor = null!;
+    AdNetwork? network;
+    IAdPresenter? presenter;
+    AdRevenueReporter? revenue;
+    bool networkReady;
+
+    /// <summary>Each handed-over SDK callback as it runs on the main loop: its name, the thread the SDK called on, the thread it ran on.</summary>
+    internal Action<string, int, int>? sdkCallbackTrace;
+
+    /// <summary>Each load as it is asked for: the format and the unit identifier.</summary>
+    internal Action<AdFormat, string>? loadTrace;
+
+    public bool IsStandIn => standIn;
+
+    /// <summary>True once the network has finished starting.</summary>
+    public bool IsNetworkReady => networkReady;
+
+    public AdNetwork? Network => network;
+    public IAdPresenter? Presenter => presenter;
+
+    // ---- start-up ----
+
+    protected override void Awake()
+    {
+        world = World.Current;
+        standIn = standInNext;
+        executor = new NextFrameExecutor(world.Post, PostLog);
+        if (standIn)
+        {
+            instance = this;
+            return;
+        }
+        Application.targetFrameRate = TargetFrameRate;
+        instance = this;
+        DontDestroyOnLoad(gameObject);
+        Debug.LogEnabled = false;
+        TakeAuthoredIds();
+        CreateNetwork();
+        UIController.InterstitialGate = this;
+        StartCoroutine(StartFallback());
+    }
+
+    void TakeAuthoredIds()
+    {
+        var authored = RemoteDefaults.Load(GameRemote.Setup.DefaultsPath);
+        bannerId = authored.admobIdsDF.bannerSingle;
+        interstitialIdDefault = authored.interAdsIdDF;
+        rewardIdDefault = authored.rewardAdsIdDF;
+    }
+
+    void CreateNetwork()
+    {
+        try
+        {
+            var settings = Setup.LoadSettings(PostLog);
+            presenter = Setup.Presenter?.Invoke() ?? AdPresenter.Create();
+            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : new System.Random(Engine.Random.Range(int.MinValue, int.MaxValue)));
+            network = new AdNetwork(settings, presenter, random, Setup.Delay, PostLog);
+            revenue = new AdRevenueReporter(Setup.DataFolderOrDefault, log: PostLog);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogError("Advertising could not be set up (" + e.Message + "); the game runs without advertisements.");
+            network = null;
+        }
+    }
+
+    IEnumerator StartFallback()
+    {
+        yield return new WaitForSeconds(StartFallbackSeconds);
+        bannerId = GameRemote.Instance.admobIds.bannerSingle;
+        UpdateIDAds(bannerId, interstitialId, rewardId);
+    }
+
+    /// <summary>
+    /// Takes the retry delays from the remote values on every call; on the first call only, the
+    /// identifiers, and starts the network. A blank banner identifier keeps the authored one.
+    /// </summary>
+    public void UpdateIDAds(string bannerId, InterAdsId interstitialId, RewardAdsId rewardID)
+    {
+        TakeDelays(GameRemote.Instance.dataRemote);
+        if (adsInited || standIn) return;
+        if (interstitialId?.idGroups is not { Count: > 0 }) interstitialId = interstitialIdDefault;
+        if (rewardID?.idGroups is not { Count: > 0 }) rewardID = rewardIdDefault;
+        PlayerPrefs.SetInt(CurrentDayKey, AdUnits.CurrentDay(LocalNow(), rewardID.idGroups));
+        if (!string.IsNullOrWhiteSpace(bannerId)) this.bannerId = bannerId;
+        this.interstitialId = interstitialId;
+        rewardId = rewardID;
+        adsInited = true;
+        InitAds();
+    }
+
+    void TakeDelays(DataRemote? delays)
+    {
+        if (delays == null) return;
+        if (delays.delayUnitBanner >= 0) delayUnitBannerSeconds = delays.delayUnitBanner;
+        if (delays.delaySetBanner >= 0) delaySetBannerSeconds = delays.delaySetBanner;
+        if (delays.delayUnitInter >= 0) delayUnitInterSeconds = delays.delayUnitInter;
+        if (delays.delaySetInter >= 0) delaySetInterSeconds = delays.delaySetInter;
+        if (delays.delayUnitReward >= 0) delayUnitRewardSeconds = delays.delayUnitReward;
+        if (delays.delaySetReward >= 0) delaySetRewardSeconds = delays.delaySetReward;
+    }
+
+    /// <summary>Starts the revenue reports and the network; once it has started: the banner and the two full-screen loads.</summary>
+    public void InitAds()
+    {
+        if (network == null) return;
+        revenue?.Start();
+        network.Initialize(_ => FromSdk(nameof(HandleInitializationComplete), HandleInitializationComplete));
+    }
+
+    void HandleInitializationComplete()
+    {
+        networkReady = true;
+        ShowAdaptiveBanner();
+        RequestInterstitial();
+        RequestReward();
+    }
+
+    // ---- the interstitial gate of the HUD ----
+
+    /// <summary>An interstitial may come before the next level once the level played is past <c>startInter</c>.</summary>
+    public bool IsInterstitialDue() => CurrentLevel() > GameRemote.Instance.startInter;
+
+    public void ShowInterstitial(Action? onShowFinish) => ShowInter(onShowFinish);
+
+    // ---- threads ----
+
+    /// <summary>Hands an SDK callback to the main loop; it is dropped once the manager is gone.</summary>
+    void FromSdk(string handler, Action work)
+    {
+        int calledOn = Environment.CurrentManagedThreadId;
+        executor.RunOnNextFrame(() =>
+        {
+            if (!IsAlive) return;
+            sdkCallbackTrace?.Invoke(handler, calledOn, Environment.CurrentManagedThreadId);
+            work();
+        });
+    }
+
+    /// <summary>Work for the next frame of the main loop (the SDK's own executor, called from the main loop).</summary>
+    void NextFrame(Action work) => executor.RunOnNextFrame(() =>
+    {
+        if (IsAlive) work();
+    });
+
+    void PostLog(string line) => world.Post(() => Debug.Log(line));
+
+    DateTime LocalNow()
+    {
+        var now = Setup.Clock();
+        return now.Kind == DateTimeKind.Utc ? now.ToLocalTime() : now;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(instance, this)) return;
+        instance = null;
+        if (ReferenceEquals(UIController.InterstitialGate, this)) UIController.InterstitialGate = null;
+        bannerView?.Destroy();
     }
 }

@@ -6,8 +6,8 @@ namespace Lirrow.Scenes;
 
 /// <summary>
 /// The objects of the start-up scene that the rest of the run stands on: the start-up settings,
-/// the service switches and the remote values (which survive every scene change and load the game
-/// scene 2.5 seconds after their first frame). The start-up scene calls <see cref="Create"/> once.
+/// the service switches, the remote values (which survive every scene change and load the game
+/// scene 2.5 seconds after their first frame) and the advertising objects (<see cref="AdObjects"/>). The start-up scene calls <see cref="Create"/> once.
 /// </summary>
 public static class StartupObjects
 {
@@ -24,6 +24,8 @@ public static class StartupObjects
         }
         new GameObject(nameof(Bootstrap)).AddComponent<Bootstrap>();
         new GameObject(nameof(ApiBootstrap)).AddComponent<ApiBootstrap>();
-        return new GameObject(nameof(GameRemote)).AddComponent<GameRemote>();
+        var remote = new GameObject(nameof(GameRemote)).AddComponent<GameRemote>();
+        AdObjects.Create(remote);
+        return remote;
     }
 }

@@ -136,6 +136,7 @@ public sealed partial class AutoplayTests
     public void A_level_that_cannot_be_won_says_so_and_the_run_goes_on_by_the_skip_button_or_stops(int skipFrom, string[] expected)
     {
         using var b = BoardScene.Start(Deadlock, level: 9, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = skipFrom);
+        using var ads = Ads.InstantAds.Start(b.Host);   // the skip costs a rewarded advertisement
         var player = new Autoplayer(b.Host);
 
         Assert.False(player.Play(9, 10));

@@ -22,6 +22,7 @@ public sealed class GameRun : IDisposable
     public GameRun(int level, int seed = 7, bool rated = false)
     {
         Directory.CreateDirectory(folder);
+        Window.AnsweredConsent.Store(folder);   // the player answered the consent form on an earlier run
         Application.persistentDataPath = folder;
         GameRemote.Setup = new RemoteSetup { DataFolder = folder };
         Debug.Output = null;

@@ -29,6 +29,7 @@ public sealed class BoardScene : IDisposable
         oldOutput = Debug.Output;
         oldAudio = Audio.Device;
         Debug.Output = null;
+        Debug.LogEnabled = true;   // an ad manager made by an earlier test switched it off
         Debug.LogMessageReceived += Record;
         Audio.Device = new RecordingAudio(Sounds);
     }

@@ -2,30 +2,35 @@ using System.Diagnostics;
 
 namespace Lirrow.Tests.Window;
 
-/// <summary>Runs the built game as its own process (a window needs a process of its own).</summary>
+/// <summary>
+/// Runs the built game as its own process (a window needs a process of its own). A --data-dir it is
+/// given holds a consent answer first (<see cref="AnsweredConsent"/>), so no consent form covers the
+/// screens under test.
+/// </summary>
 public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
 
-    /// <summary>
-    /// Runs the game once; again (up to twice more) when its window could not reach the X server,
-    /// which a loaded Xvfb now and then refuses.
-    /// </summary>
+    /// <summary>What the window host prints when the X server turns the connection away.</summary>
+    const string DisplayRefused = "Failed to open display";
+    const int Attempts = 5;
+
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, int timeoutSeconds = 90)
     {
         var list = args.ToList();
+        int dataDir = list.IndexOf("--data-dir");
+        if (dataDir >= 0 && dataDir + 1 < list.Count) AnsweredConsent.Store(list[dataDir + 1]);
+        // A busy virtual X server now and then refuses a connection made right after the last
+        // client left; the game never got a window then, so it is started again a moment later.
         for (int attempt = 1; ; attempt++)
         {
-            var run = RunOnce(list, setup, timeoutSeconds);
-            if (run.exitCode == 0 || attempt == 3 || !NoDisplay(run.stderr)) return run;
-            Thread.Sleep(500);
+            var result = RunOnce(list, setup, timeoutSeconds);
+            if (result.exitCode == 0 || !result.stderr.Contains(DisplayRefused) || attempt == Attempts) return result;
+            Thread.Sleep(1000 * attempt);
         }
     }
 
-    static bool NoDisplay(string stderr) =>
-        stderr.Contains("Failed to open display", StringComparison.Ordinal) || stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal);
-
-    static (int exitCode, string stdout, string stderr) RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
+    static (int exitCode, string stdout, string stderr) RunOnce(List<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
     {
         var info = new ProcessStartInfo("dotnet")
         {

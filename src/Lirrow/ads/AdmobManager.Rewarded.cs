@@ -1,0 +1,144 @@
+using Lirrow.Engine;
+using Lirrow.Sdk.Ads;
+
+namespace Lirrow.Ads;
+
+public sealed partial class AdmobManager
+{
+    /// <summary>Game seconds between the network reporting a reward and the caller getting it.</summary>
+    public const float RewardDelaySeconds = 0.5f;
+
+    /// <summary>The caller of the last <see cref="ShowReward"/>; taken over by the advertisement it shows.</summary>
+    Action<bool>? rewardCallback;
+    bool rewardLoading;
+    RewardedAd? rewardOnScreen;
+    /// <summary>The caller the advertisement on screen (or the one just closed) rewards.</summary>
+    Action<bool>? rewardOnScreenCallback;
+    bool rewardEarned;
+
+    /// <summary>True while a rewarded advertisement is loaded and may be shown.</summary>
+    public bool IsRewardReady() => rewardedAd != null && rewardedAd.CanShow();
+
+    /// <summary>True while a rewarded advertisement is on screen.</summary>
+    public bool IsRewardShowing => rewardOnScreen != null;
+
+    /// <summary>
+    /// Shows a rewarded advertisement. <paramref name="callback"/> gets true once it was watched to
+    /// the end (half a second after the network says so), false when the player closed it early or
+    /// it failed on screen. With none loaded nothing shows and the callback is not called; a load
+    /// is scheduled unless one is on its way.
+    /// </summary>
+    public void ShowReward(Action<bool> callback)
+    {
+        rewardCallback = callback;
+        NextFrame(() =>
+        {
+            var ad = rewardedAd;
+            if (ad == null || !ad.CanShow())
+            {
+                if (!rewardLoading) RewardLoadFailed();
+                return;
+            }
+            CheckEvent();
+            rewardOnScreen = ad;
+            rewardOnScreenCallback = rewardCallback;
+            rewardCallback = null;
+            rewardEarned = false;
+            ad.Show(_ => FromSdk(nameof(HandleUserEarnedReward), HandleUserEarnedReward));
+            rewardStep = 0;
+            RequestReward();
+        });
+    }
+
+    /// <summary>Loads the next rewarded advertisement, as <see cref="RequestInterstitial"/> does for interstitials.</summary>
+    public void RequestReward()
+    {
+        if (!adsInited || network == null || rewardLoading) return;
+        CancelInvoke(nameof(RequestReward));
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        var id = AdUnits.Pick(rewardId?.idGroups, rewardIdDefault.idGroups, rewardStep, PlayerPrefs.GetInt(CurrentDayKey));
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            Debug.Log("No rewarded unit identifier for group " + rewardStep + ".");
+            RewardLoadFailed();
+            return;
+        }
+        rewardLoading = true;
+        loadTrace?.Invoke(AdFormat.Rewarded, id);
+        network.LoadRewarded(id, AdRequest.Plain, (ad, error) =>
+            FromSdk(nameof(HandleRewardedLoaded), () => HandleRewardedLoaded(ad, error)));
+    }
+
+    void HandleRewardedLoaded(RewardedAd? ad, AdError? error)
+    {
+        rewardLoading = false;
+        if (ad == null)
+        {
+            Debug.Log("Rewarded advertisement failed to load: " + error);
+            RewardLoadFailed();
+            return;
+        }
+        rewardStep = 0;
+        rewardedAd = ad;
+        ad.OnOpened += () => FromSdk(nameof(HandleRewardedAdOpening), HandleRewardedAdOpening);
+        ad.OnClosed += () => FromSdk(nameof(HandleRewardedAdClosed), () => HandleRewardedAdClosed(ad));
+        ad.OnFailedToShow += e => FromSdk(nameof(HandleRewardedAdFailedToShow), () => HandleRewardedAdFailedToShow(ad, e));
+        ad.OnPaid += value => FromSdk(nameof(HandleAdPaidEventRewarded), () => HandleAdPaidEventRewarded(value));
+    }
+
+    void RewardLoadFailed()
+    {
+        int last = AdUnits.GroupsOrDefault(rewardId?.idGroups, rewardIdDefault.idGroups).Count - 1;
+        CancelInvoke(nameof(RequestReward));
+        if (rewardStep < last)
+        {
+            rewardStep++;
+            Invoke(nameof(RequestReward), delayUnitRewardSeconds);
+        }
+        else
+        {
+            rewardStep = 0;
+            Invoke(nameof(RequestReward), delaySetRewardSeconds);
+        }
+    }
+
+    void HandleUserEarnedReward()
+    {
+        rewardEarned = true;
+        Invoke(nameof(GetReward), RewardDelaySeconds);
+    }
+
+    /// <summary>Hands the reward to the caller of the advertisement that earned it, once.</summary>
+    public void GetReward() => TakeRewardCallback()?.Invoke(true);
+
+    void HandleRewardedAdOpening() => CheckEvent();
+
+    void HandleRewardedAdClosed(RewardedAd ad)
+    {
+        rewardStep = 0;
+        if (!ReferenceEquals(rewardOnScreen, ad)) return;
+        rewardOnScreen = null;
+        if (!rewardEarned) TakeRewardCallback()?.Invoke(false);
+    }
+
+    void HandleRewardedAdFailedToShow(RewardedAd ad, AdError error)
+    {
+        Debug.Log("Rewarded advertisement failed to show: " + error);
+        if (ReferenceEquals(rewardOnScreen, ad))
+        {
+            rewardOnScreen = null;
+            if (!rewardEarned) TakeRewardCallback()?.Invoke(false);
+        }
+        if (!rewardLoading) RewardLoadFailed();
+    }
+
+    void HandleAdPaidEventRewarded(AdValue value) => ReportPaid(value, AdTypeRewarded);
+
+    Action<bool>? TakeRewardCallback()
+    {
+        var callback = rewardOnScreenCallback;
+        rewardOnScreenCallback = null;
+        return callback;
+    }
+}

@@ -1,0 +1,103 @@
+using Lirrow.Engine;
+using Lirrow.Sdk.Consent;
+
+namespace Lirrow.Ads;
+
+/// <summary>
+/// Gathers the player's consent for personalised advertising through the network's consent module:
+/// it refreshes the stored consent information and, where the region's rules ask for it, shows the
+/// consent form (<see cref="ConsentFormView"/>). It runs once on the first frame of the start-up
+/// scene when <see cref="askOnStart"/> is set. Nothing waits for it: the ad manager starts on its
+/// own schedule, and the stored decision is the module's own.
+/// </summary>
+public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
+{
+    public const string GatheringLine = "Gathering consent.";
+
+    /// <summary>Gather consent on the first frame.</summary>
+    public bool askOnStart;
+
+    /// <summary>Developer setting: act as if inside or outside a region that requires consent.</summary>
+    public DebugGeography debugGeography = DebugGeography.Off;
+
+    /// <summary>Where the decision is stored; null: <see cref="Application.persistentDataPath"/>.</summary>
+    public string? dataFolder;
+
+    World world = null!;
+    ConsentInformation? information;
+    ConsentForm? form;
+
+    /// <summary>Whether the consent module allows advertisement requests (from the stored decision until the first update).</summary>
+    public bool CanRequestAds => Information?.CanRequestAds ?? false;
+
+    /// <summary>The consent module's information; null when it could not be set up.</summary>
+    public ConsentInformation? Information
+    {
+        get
+        {
+            if (information != null) return information;
+            try
+            {
+                var region = AdmobManager.Setup.LoadSettings(PostLog).ConsentRegion;
+                information = new ConsentInformation(string.IsNullOrWhiteSpace(dataFolder) ? Application.persistentDataPath : dataFolder, region, log: PostLog);
+                form = new ConsentForm(information, this);
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError("The consent module could not be set up: " + e.Message);
+            }
+            return information;
+        }
+    }
+
+    public static GDPRPopup Create(bool askOnStart)
+    {
+        var go = new GameObject(nameof(GDPRPopup));
+        DontDestroyOnLoad(go);
+        var popup = go.AddComponent<GDPRPopup>();
+        popup.askOnStart = askOnStart;
+        return popup;
+    }
+
+    protected override void Awake() => world = World.Current;
+
+    protected override void Start()
+    {
+        if (askOnStart) GatherConsent(_ => { });
+    }
+
+    /// <summary>
+    /// Refreshes the consent information and shows the form when it is required. <paramref name="onComplete"/>
+    /// runs on the main loop once the flow has ended: with an error's message, or null when there was none.
+    /// </summary>
+    public void GatherConsent(Action<string?>? onComplete)
+    {
+        Debug.Log(GatheringLine);
+        var info = Information;
+        if (info == null || form == null)
+        {
+            Complete(onComplete, "The consent module is not available.");
+            return;
+        }
+        var consentForm = form;
+        info.Update(new ConsentRequestParameters { TagForUnderAgeOfConsent = false, DebugGeography = debugGeography }, updateError =>
+        {
+            if (updateError != null || info.CanRequestAds)
+            {
+                Complete(onComplete, updateError?.Message);
+                return;
+            }
+            consentForm.LoadAndShowIfRequired(formError => Complete(onComplete, formError?.Message));
+        });
+    }
+
+    /// <summary>Called by the consent module on its thread: the form is drawn on the main loop.</summary>
+    public void PresentConsentForm(ConsentPrompt prompt) => world.Post(() => ConsentFormView.Show(prompt));
+
+    void Complete(Action<string?>? onComplete, string? message)
+    {
+        if (onComplete != null) world.Post(() => onComplete(message));
+    }
+
+    void PostLog(string line) => world.Post(() => Debug.Log(line));
+}
