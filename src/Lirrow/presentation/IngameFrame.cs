@@ -164,12 +164,12 @@ public sealed partial class IngameFrame : Frame
 
     // ---- counters ----
 
-    /// <summary>Grants <paramref name="value"/> free bonus tubes on the first launch only.</summary>
+    /// <summary>Grants <paramref name="value"/> free bonus tubes on the first launch only (none for a negative remote value).</summary>
     public void UpdateTubeCount(int value)
     {
         if (PlayerPrefs.GetInt(IsSettedTubeCountKey, 0) == 0)
         {
-            PlayerPrefs.SetInt(TubeCountKey, value);
+            PlayerPrefs.SetInt(TubeCountKey, Math.Max(0, value));
             PlayerPrefs.SetInt(IsSettedTubeCountKey, 1);
             PlayerPrefs.Save();
         }
@@ -186,8 +186,9 @@ public sealed partial class IngameFrame : Frame
             textTubeCount.transform.parent?.gameObject.SetActive(count > 0);
         }
         Show(imgVideoTube, count <= 0);
+        // The hint follows the board's size (a bonus tube can make a short board long), as the board gives way to it.
         var g = G;
-        if (g != null && g.cLevel >= FirstEggLevel) PlaceHint(HintAnchor(g.tubes.Count));
+        if (g != null && g.cLevel >= 1) PlaceHint(HintAnchor(g.tubes.Count));
     }
 
     public void UpdateUndo()

@@ -27,7 +27,7 @@ public static class FinishScreen
         var root = SceneKit.ScreenRoot(parent, nameof(FinishFrame));
         var frame = root.AddComponent<FinishFrame>();
         var r = root.transform;
-        SceneKit.Dimmer(r, 0.62f);
+        SceneKit.Dimmer(r, 0.8f);
 
         BuildWin(frame, r);
         var panel = SceneKit.Picture(r, "Panel", ArtLibrary.Ui("panel"), PanelCentre, PanelSize).transform;

@@ -77,7 +77,7 @@ public static class IngameScreen
         next.preserveAspect = true;
         next.color = new Color(1, 1, 1, 0.8f);
         frame.nextCupReachImage = next;
-        frame.txtReach = SceneKit.Label(e, "Reach", "Pass level 6 to unlock new Egg", new Vector2(-eggX, ReachY - EggY), new Vector2(960, 52), 38, Color.white, outline: true);
+        frame.txtReach = SceneKit.Label(e, "Reach", "Pass level 6 to unlock new Egg", new Vector2(-eggX, ReachY - EggY), new Vector2(960, 54), 40, Color.white, outline: true);
 
         // A newly unlocked egg pops up large over its place for a moment.
         var details = SceneKit.Picture(r, "NewEgg", ArtLibrary.Ui("glow"), new Vector2(eggX, EggY), new Vector2(220, 220));
@@ -153,7 +153,7 @@ public static class IngameScreen
 
         var plate = SceneKit.Picture(r, "Hint", ArtLibrary.Ui("blackMask"), StPos, HintSize);
         frame.tutorial = plate.transform;
-        var text = SceneKit.Label(plate.transform, "Text", "", new Vector2(0, 2), HintSize - new Vector2(48, 16), 40, Color.white);
+        var text = SceneKit.Label(plate.transform, "Text", "", new Vector2(0, 2), HintSize - new Vector2(48, 16), 42, Color.white);
         text.resizeTextMinSize = 24;
         frame.txtTutorial = text;
         plate.gameObject.SetActive(false);

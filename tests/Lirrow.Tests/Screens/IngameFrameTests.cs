@@ -163,6 +163,20 @@ public sealed class IngameFrameTests
         Assert.Equal(next, f.GetLevelAtStep(f.maxStep + 1));
     }
 
+    [Fact]
+    public void Going_back_to_the_first_levels_takes_the_egg_progress_away()
+    {
+        using var b = BoardScene.Start(level: 9);
+        var f = Frame(b);
+        b.Step(IngameFrame.CupDataDelay + 0.05f);
+        Assert.True(Active(f.cupReachImage));
+        b.G.LoadLevel(1);
+        Assert.False(Active(f.cupReachImage));
+        b.G.LoadLevel(2);
+        Assert.True(Active(f.cupReachImage));
+        Assert.Equal("2/6", f.txtProgress!.text);
+    }
+
     [Theory]
     [InlineData(4, 1, 1.4f)]
     [InlineData(5, 1, 1.3f)]

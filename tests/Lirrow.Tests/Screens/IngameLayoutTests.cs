@@ -127,6 +127,23 @@ public sealed class IngameLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_bonus_tube_that_makes_a_short_board_long_moves_the_hint_up_with_the_board(int level)
+    {
+        using var b = BoardScene.Start(Enumerable.Range(0, level < 2 ? 6 : 5).Select(i => new[] { i }).ToArray(), level: level);
+        var f = b.Find<IngameFrame>();
+        b.Step(IngameFrame.HintDelay + 0.05f);
+        Assert.Equal(f.stPos!.position, f.tutorial!.position);
+        b.Press(f.btnAddPipe!);
+        b.Host.Frame();
+        Assert.Equal(6, b.Tubes.Count);
+        Assert.Equal(f.ndPos!.position, f.tutorial.position);
+        var hint = World(f.tutorial);
+        Assert.All(b.Tubes, t => Assert.False(World(t.transform).Overlaps(hint), $"the hint {hint} covers a tube"));
+    }
+
     /// <summary>The hand, at the bottom and the top of its bob, covers none of <paramref name="board"/>, the hint or the screen.</summary>
     static void CheckHand(IngameFrame f, IEnumerable<Box> board, string what)
     {
