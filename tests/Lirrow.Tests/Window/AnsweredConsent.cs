@@ -1,4 +1,4 @@
-using Lirrow.Sdk.Consent;
+using Lirrow.Ads;
 
 namespace Lirrow.Tests.Window;
 
@@ -9,22 +9,8 @@ namespace Lirrow.Tests.Window;
 /// </summary>
 public static class AnsweredConsent
 {
-    sealed class Accepting : IConsentPresenter
-    {
-        public void PresentConsentForm(ConsentPrompt prompt) => prompt.Accept();
-    }
-
     public static void Store(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
-        var information = new ConsentInformation(dataFolder, regionCode: "DE", log: _ => { });
-        var done = new TaskCompletionSource<ConsentError?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        information.Update(new ConsentRequestParameters(), error =>
-        {
-            if (error != null) done.SetResult(error);
-            else new ConsentForm(information, new Accepting()).LoadAndShowIfRequired(done.SetResult);
-        });
-        if (!done.Task.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the consent module did not answer");
-        if (done.Task.Result is { } failed) throw new InvalidOperationException("the consent answer was not stored: " + failed);
+        if (ConsentAnswer.StoreAccepted(dataFolder) is { } problem) throw new InvalidOperationException(problem);
     }
 }
