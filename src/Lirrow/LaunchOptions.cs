@@ -32,12 +32,15 @@ public sealed class LaunchOptions
     /// name of a screen to open over the game (<see cref="Scenes.ScreenScenes.Names"/>).</summary>
     public string? Scene;
 
-    /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards, the advertisement previews.</summary>
+    /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
     public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
+    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
+    public string? Gallery;
+
 
     bool afterGiven;
 
@@ -61,9 +64,10 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open; ads-banner, ads-inter, ads-reward, consent: the advertisements)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
+        Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -135,6 +139,7 @@ public sealed class LaunchOptions
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";
         else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
             error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
+        else if (Gallery != null && Headless) error = "--gallery needs the window; it cannot be used with --headless";
         return error.Length == 0;
     }
 

@@ -24,6 +24,7 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage());
             return 0;
         }
+        if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
         if (!PrepareDataFolder(options.DataDir, out var folder, out error))
         {
             Console.Error.WriteLine($"Lirrow: --data-dir: {error}");

@@ -48,6 +48,8 @@ public class LaunchOptionsTests
         Assert.Equal("rate-thanks", Parse("--scene", "rate-thanks").Scene);
         Assert.Equal("skins", Parse("--scene=skins").Scene);
         Assert.Equal("ads-reward", Parse("--scene=ads-reward").Scene);
+        Assert.Equal("/tmp/g", Parse("--gallery", "/tmp/g").Gallery);
+        Assert.Equal("g", Parse("--gallery=g").Gallery);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
     }
@@ -71,6 +73,8 @@ public class LaunchOptionsTests
     [InlineData("cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--inspector and --scene each choose the start scene", "--inspector", "--scene", "demo")]
     [InlineData("--inspector takes no value", "--inspector=yes")]
+    [InlineData("--gallery needs a value", "--gallery")]
+    [InlineData("--gallery needs the window", "--headless", "--gallery", "g")]
     [InlineData("unknown scene 'shop' (known: demo, skins, ads-banner, ads-inter, ads-reward, consent, shop-tubes,", "--scene", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));

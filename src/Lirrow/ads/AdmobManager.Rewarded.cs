@@ -1,5 +1,4 @@
 using Lirrow.Engine;
-using Nimb;
 using Lirrow.Sdk.Ads;
 
 namespace Lirrow.Ads;
@@ -8,7 +7,6 @@ public sealed partial class AdmobManager
 {
     /// <summary>Game seconds between the network reporting a reward and the caller getting it.</summary>
     public const float RewardDelaySeconds = 0.5f;
-    public const string StandInRewardText = "Reward granted";
 
     /// <summary>The caller of the last <see cref="ShowReward"/>; taken over by the advertisement it shows.</summary>
     Action<bool>? rewardCallback;
@@ -18,12 +16,6 @@ public sealed partial class AdmobManager
     Action<bool>? rewardOnScreenCallback;
     bool rewardEarned;
 
-    /// <summary>The idle stand-in only: whether its rewards are granted (true) or refused (false).</summary>
-    public bool rewardAvailable = true;
-
-    /// <summary>Rewarded advertisements asked for in this run.</summary>
-    public int RewardRequests { get; private set; }
-
     /// <summary>True while a rewarded advertisement is loaded and may be shown.</summary>
     public bool IsRewardReady() => rewardedAd != null && rewardedAd.CanShow();
 
@@ -31,22 +23,13 @@ public sealed partial class AdmobManager
     public bool IsRewardShowing => rewardOnScreen != null;
 
     /// <summary>
-    /// Shows a rewarded advertisement. The idle stand-in, which has no network, answers at once with
-    /// <see cref="rewardAvailable"/> (a granted reward says so in a toast), so that a scene started
-    /// on its own stays playable. <paramref name="callback"/> gets true once it was watched to
+    /// Shows a rewarded advertisement. <paramref name="callback"/> gets true once it was watched to
     /// the end (half a second after the network says so), false when the player closed it early or
     /// it failed on screen. With none loaded nothing shows and the callback is not called; a load
     /// is scheduled unless one is on its way.
     /// </summary>
     public void ShowReward(Action<bool> callback)
     {
-        RewardRequests++;
-        if (standIn)
-        {
-            if (rewardAvailable) NotificationText.Show(StandInRewardText, NotificationText.NoticeType.Info);
-            callback(rewardAvailable);
-            return;
-        }
         rewardCallback = callback;
         NextFrame(() =>
         {

@@ -40,7 +40,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     /// <summary>
     /// The manager, set when it is created. Read before the start-up objects exist (a scene
     /// started on its own, tests of other parts), it is an idle stand-in without a network: no
-    /// banner, interstitials skipped (their continuation runs at once), rewards granted at once.
+    /// banner, interstitials skipped (their continuation runs at once), no reward granted.
     /// </summary>
     public static AdmobManager Instance
     {

@@ -1,4 +1,3 @@
-using Lirrow.Ads;
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.UI;
@@ -11,7 +10,7 @@ namespace Lirrow.Autoplay;
 /// each move's two tubes through the real pointer routing, waiting between taps until the tubes may
 /// be touched. After the win it taps the finish screen's next button. A rating popup or the no-ads
 /// notice in the way is closed with its close control; an advertisement is waited out until its
-/// close control shows, then closed; the consent form, where it asks, is answered "don't allow".
+/// close control shows, then closed.
 /// <para>
 /// It finds the controls it taps by their object names: the finish screen's next-level button
 /// <see cref="NextButtonName"/>, the close control of the rating popup and of the no-ads notice
@@ -29,7 +28,7 @@ namespace Lirrow.Autoplay;
 public sealed class Autoplayer
 {
     public const string NextButtonName = FinishFrame.NextButtonName;
-    public const string AdCloseButtonName = "AdCloseButton";
+    public const string AdCloseButtonName = Ads.FullScreenAdView.CloseButtonName;
 
     /// <summary>Game seconds to wait for a level's board: the start-up screen alone takes 2.5.</summary>
     public const float BoardTimeout = 30f;
@@ -259,13 +258,22 @@ public sealed class Autoplayer
     }
 
     /// <summary>After a level that is not won: the skip button, when the bar shows it.</summary>
+    const int SkipAttempts = 8;
+    const float SkipWait = 20f;
+
     bool Skip()
     {
         var g = Controller;
         if (g?.skipButton is not { } skip || !skip.activeInHierarchy) return false;
         int level = g.cLevel;
-        return TapWhenFree(() => skip, "the skip button", CoverTimeout) == null
-            && WaitFor(BoardTimeout, () => Controller is { } c && c.cLevel == level + 1, closeCovers: true) == null;
+        // The skip costs a rewarded advertisement, which may still be loading: like a player, try
+        // again a little later, and watch the advertisement to its end when it plays.
+        for (int attempt = 0; attempt < SkipAttempts; attempt++)
+        {
+            if (TapWhenFree(() => skip.activeInHierarchy ? skip : null, "the skip button", CoverTimeout) != null) return false;
+            if (WaitFor(SkipWait, () => Controller is { } c && c.cLevel == level + 1, closeCovers: true) == null) return true;
+        }
+        return false;
     }
 
     // ---- taps and waits ----
@@ -336,8 +344,11 @@ public sealed class Autoplayer
 
     static IEnumerable<(string What, GameObject? Close)> CloseControls()
     {
-        yield return ("advertisement", GameObject.Find(AdCloseButtonName));
-        yield return ("consent form", GameObject.Find(ConsentFormView.DeclineButtonName));
+        // A rewarded advertisement is watched to the end, as a player who wants the reward does.
+        if (Engine.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
+            yield return ("advertisement", GameObject.Find(AdCloseButtonName));
+        // The consent form asks once; a player answers it to go on.
+        yield return ("consent", GameObject.Find(Ads.ConsentFormView.AcceptButtonName));
         if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
         if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
     }

@@ -37,7 +37,7 @@ public static class RateScreen
         var step = Step(panel, "Question", "Do you like Lirrow?");
         for (int i = 0; i < 3; i++)
             SceneKit.Picture(step, "Star" + i, ArtLibrary.Icon("star"), new Vector2((i - 1) * 150, i == 1 ? 70 : 45), new Vector2(i == 1 ? 170 : 130, i == 1 ? 170 : 130));
-        ScreenKit.Body(step, "Ask", "Your stars help other players find us.", new Vector2(0, -90), new Vector2(720, 70), 42);
+        ScreenKit.Body(step, "Ask", "Your stars help other players find us.", new Vector2(0, -90), new Vector2(740, 70), 46);
         SceneKit.TextButton(step, "Yes", "YES!", "green", new Vector2(-180, -240), new Vector2(320, 130), popup.ShowStars);
         SceneKit.TextButton(step, "NotReally", "NOT REALLY", "grey", new Vector2(180, -240), new Vector2(320, 130), popup.ShowFeedback);
         return step.gameObject;
@@ -46,7 +46,7 @@ public static class RateScreen
     static GameObject Stars(Transform panel, RatePopup popup)
     {
         var step = Step(panel, "Stars", "Rate Lirrow");
-        ScreenKit.Body(step, "Hint", "Tap a star to rate.", new Vector2(0, 150), new Vector2(640, 60), 42);
+        ScreenKit.Body(step, "Hint", "Tap a star to rate.", new Vector2(0, 150), new Vector2(700, 64), 46);
         popup.buttonStars = new GameObject[5];
         for (int i = 0; i < 5; i++)
         {
@@ -63,7 +63,7 @@ public static class RateScreen
     static GameObject Feedback(Transform panel, RatePopup popup)
     {
         var step = Step(panel, "Feedback", "How can we do better?");
-        ScreenKit.Body(step, "Ask", "Tell us what you would change.", new Vector2(0, 150), new Vector2(700, 60), 42);
+        ScreenKit.Body(step, "Ask", "Tell us what you would change.", new Vector2(0, 150), new Vector2(740, 64), 46);
         var field = InputField.Create(step, "Message", new Vector2(720, 130), fontSize: 44, padding: 24);
         field.transform.localPosition = new Vector2(0, 10);
         field.characterLimit = 120;
@@ -83,7 +83,7 @@ public static class RateScreen
         var glow = SceneKit.Picture(step, "Glow", ArtLibrary.Ui("glow"), new Vector2(0, 30), new Vector2(340, 340));
         glow.color = Color.Hex(0x48C65A).WithAlpha(0.45f);
         SceneKit.Picture(step, "Check", ArtLibrary.Icon("check"), new Vector2(0, 30), new Vector2(190, 190));
-        ScreenKit.Body(step, "Note", "We read every message. Happy sorting!", new Vector2(0, -190), new Vector2(720, 70), 42);
+        ScreenKit.Body(step, "Note", "We read every message. Happy sorting!", new Vector2(0, -190), new Vector2(740, 70), 46);
         return step.gameObject;
     }
 }

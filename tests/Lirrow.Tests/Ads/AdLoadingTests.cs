@@ -4,7 +4,7 @@ using Lirrow.Remote;
 using Lirrow.Sdk.Ads;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class AdLoadingTests : AdsTest
 {
@@ -125,11 +125,7 @@ public class AdLoadingTests : AdsTest
         idle.ShowAdaptiveBanner();
         Host.Step(10f);
         Assert.Equal(1, continued);
-        Assert.True(rewarded);   // no network to watch on: the idle manager grants at once
-        idle.rewardAvailable = false;
-        idle.ShowReward(r => rewarded = r);
-        Assert.False(rewarded);
-        Assert.Equal(2, idle.RewardRequests);
+        Assert.Null(rewarded);
         Assert.False(idle.adsInited);
         Assert.Null(UIController.InterstitialGate);
 

@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Engine;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class AdThreadTests : AdsTest
 {

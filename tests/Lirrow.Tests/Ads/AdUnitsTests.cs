@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Remote;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class AdUnitsTests
 {

@@ -5,7 +5,7 @@ using Lirrow.Remote;
 using Lirrow.Sdk.Ads;
 using Lirrow.Tests.Remote;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 /// <summary>
 /// A fresh world with the remote values (no source: the authored defaults, events to a data folder

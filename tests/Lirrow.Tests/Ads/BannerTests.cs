@@ -1,7 +1,7 @@
 using Lirrow.Ads;
 using Lirrow.Sdk.Ads;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class BannerTests : AdsTest
 {

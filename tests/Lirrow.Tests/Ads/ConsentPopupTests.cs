@@ -3,7 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Lirrow.Sdk.Consent;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class ConsentPopupTests : AdsTest
 {

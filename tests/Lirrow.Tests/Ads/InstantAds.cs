@@ -2,7 +2,7 @@ using Lirrow.Ads;
 using Lirrow.Engine;
 using Lirrow.Sdk.Ads;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 /// <summary>
 /// The real ad manager over a house network that fills every load at once, with a presenter that

@@ -3,7 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Sdk.Ads;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class InterstitialTests : AdsTest
 {

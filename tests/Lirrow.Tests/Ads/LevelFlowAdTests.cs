@@ -4,7 +4,7 @@ using Lirrow.Presentation;
 using Lirrow.Tests.Play;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 /// <summary>The ad manager in the game scene: the level paces the interstitial between levels, rewards come only when watched.</summary>
 public sealed class LevelFlowAdTests
@@ -51,6 +51,5 @@ public sealed class LevelFlowAdTests
         ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
         ads.Run(1f);
         Assert.Equal(0, b.G.timeBack);
-        Assert.Equal(2, ads.Manager.RewardRequests);
     }
 }

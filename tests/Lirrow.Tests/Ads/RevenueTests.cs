@@ -3,7 +3,7 @@ using Lirrow.Ads;
 using Lirrow.Engine;
 using Lirrow.Sdk.Attribution;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class RevenueTests : AdsTest
 {

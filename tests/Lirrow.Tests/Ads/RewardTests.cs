@@ -2,7 +2,7 @@ using Lirrow.Ads;
 using Lirrow.Engine;
 using Lirrow.Sdk.Ads;
 
-namespace Lirrow.Tests.Advertising;
+namespace Lirrow.Tests.Ads;
 
 public class RewardTests : AdsTest
 {

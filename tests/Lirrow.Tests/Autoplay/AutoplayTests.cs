@@ -37,10 +37,9 @@ public sealed partial class AutoplayTests
         Assert.True(player.Play(0, 20), string.Join("\n", player.Lines));
 
         AssertAllWon(player.Lines, 0, 20);
-        // The rating popup opens on the 6th level load, the no-ads notice on level index 19; the
-        // interstitials between the levels past startInter are waited out and closed on the way.
+        // The rating popup opens on the 6th level load, the no-ads notice on level index 19; an
+        // interstitial that loaded in time between the levels past startInter is closed on the way.
         Assert.Equal(["RatePopup", "NoAdsFrame"], player.Closed.Where(c => c != "advertisement"));
-        Assert.Contains("advertisement", player.Closed);
         Assert.Equal(21, SaverData.PlayerData.lvl);
         Assert.Equal(21, run.G.cLevel);
         Assert.Empty(run.Errors);
@@ -138,6 +137,7 @@ public sealed partial class AutoplayTests
     public void A_level_that_cannot_be_won_says_so_and_the_run_goes_on_by_the_skip_button_or_stops(int skipFrom, string[] expected)
     {
         using var b = BoardScene.Start(Deadlock, level: 9, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = skipFrom);
+        using var ads = Ads.InstantAds.Start(b.Host);   // the skip costs a rewarded advertisement
         var player = new Autoplayer(b.Host);
 
         Assert.False(player.Play(9, 10));

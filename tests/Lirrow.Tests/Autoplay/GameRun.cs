@@ -9,8 +9,6 @@ namespace Lirrow.Tests.Autoplay;
 /// The whole game on the headless host as the command line starts it: the start-up scene with the
 /// objects that outlive it, the game scene 2.5 s later, the shipped levels and remote defaults, a
 /// seeded randomness, a fresh preference store and a data folder of its own. Error lines are kept.
-/// The house advertisements answer at once and play briefly, so every run meets them at the same
-/// moments (a real network answers in real time, which a headless run outpaces).
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -20,24 +18,13 @@ public sealed class GameRun : IDisposable
     readonly string oldPath = Application.persistentDataPath;
     readonly RemoteSetup oldSetup = GameRemote.Setup;
     readonly TextWriter? oldOutput = Debug.Output;
-    readonly Ads.AdsSetup oldAds = Ads.AdmobManager.Setup;
 
     public GameRun(int level, int seed = 7, bool rated = false)
     {
         Directory.CreateDirectory(folder);
-        AnsweredConsent.Store(folder);   // a player who answered the consent form before
+        Window.AnsweredConsent.Store(folder);   // the player answered the consent form on an earlier run
         Application.persistentDataPath = folder;
         GameRemote.Setup = new RemoteSetup { DataFolder = folder };
-        var instant = new Sdk.Ads.AdFormatSettings(new(0, 0), 1, new(1_000, 1_000));
-        Ads.AdmobManager.Setup = new Ads.AdsSetup
-        {
-            Settings = Sdk.Ads.AdsSettings.Default with
-            {
-                Seed = seed, InitializeLatency = new(0, 0), Banner = instant, Interstitial = instant, Rewarded = instant,
-                InterstitialCountdownSeconds = 0.5, RewardedLengthSeconds = 1,
-            },
-            DataFolder = folder,
-        };
         Debug.Output = null;
         Debug.LogMessageReceived += Record;
         Host = new HeadlessHost();
@@ -72,7 +59,6 @@ public sealed class GameRun : IDisposable
         Debug.LogMessageReceived -= Record;
         Debug.Output = oldOutput;
         GameRemote.Setup = oldSetup;
-        Ads.AdmobManager.Setup = oldAds;
         Application.persistentDataPath = oldPath;
         GameController.ClearSavedBoard();
         try

@@ -122,16 +122,20 @@ public sealed class LevelFlowTests
     public void Skip_moves_on_after_the_reward_and_resets_the_progress()
     {
         using var b = BoardScene.Start([[1, 2], [2]], level: 6, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = 0);
+        using var ads = Ads.InstantAds.Start(b.Host);
         SaverData.PlayerData.pct = 40;
         b.Press(b.Find<IngameFrame>().btnSkip!);
-        Assert.Equal(7, b.G.cLevel);
+        ads.Pump(() => b.G.cLevel == 7, "the skip");
         Assert.Equal(7, SaverData.PlayerData.lvl);
         Assert.Equal(0, SaverData.PlayerData.pct);
         Assert.Contains("\"lvl\":7", PlayerPrefs.GetString(SaverData.dataPlayerKey));
         Assert.Equal(Levels.Fixture().LoadData(7, null)!, GameController.savedMatrix);
 
-        Ads.AdmobManager.Instance.rewardAvailable = false;
+        ads.Presenter.WatchToEnd = false;   // closed early: no reward
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
         b.G.SkipLevel();
+        ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
+        ads.Run(1f);
         Assert.Equal(7, b.G.cLevel);
     }
 

@@ -82,21 +82,25 @@ public sealed class UndoTests
     public void With_no_undos_left_the_button_offers_a_reward_worth_five_and_with_undos_left_but_no_move_it_does_nothing()
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
+        using var ads = Ads.InstantAds.Start(b.Host);
         var undo = b.Find<Presentation.IngameFrame>().btnUndo!;
         b.Press(undo);
         Assert.Equal(5, b.G.timeBack);
-        Assert.Equal(0, Ads.AdmobManager.Instance.RewardRequests);
+        Assert.Equal(0, ads.Presenter.RewardedShows);
 
         b.G.AddUndo(0, true);
         Assert.Equal("0", b.Find<Presentation.IngameFrame>().txtUndo!.text);
         b.Press(undo);
-        Assert.Equal(1, Ads.AdmobManager.Instance.RewardRequests);
-        Assert.Equal(5, b.G.timeBack);
+        ads.Pump(() => b.G.timeBack == 5, "the reward");
+        Assert.Equal(1, ads.Presenter.RewardedShows);
         Assert.Equal("5", b.Find<Presentation.IngameFrame>().txtUndo!.text);
 
         b.G.AddUndo(0, true);
-        Ads.AdmobManager.Instance.rewardAvailable = false;
+        ads.Presenter.WatchToEnd = false;   // closed early: no reward
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
         b.Press(undo);
+        ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
+        ads.Run(1f);
         Assert.Equal(0, b.G.timeBack);
     }
 

@@ -40,12 +40,13 @@ public sealed class IngameFrameTests
     public void With_free_tubes_a_tap_adds_a_tube_spends_one_and_hides_the_button_until_the_next_level()
     {
         using var b = BoardScene.Start([[1, 2], [2, 1]], prepare: () => GameRemote.Instance.freeTube = 1);
+        using var ads = Ads.InstantAds.Start(b.Host);
         var f = Frame(b);
         Assert.False(Active(f.imgVideoTube));
         b.Press(f.btnAddPipe!);
         Assert.Equal(3, b.Tubes.Count);
         Assert.Equal(0, IngameFrame.TubeCount);
-        Assert.Equal(0, AdmobManager.Instance.RewardRequests);
+        Assert.Equal(0, ads.Presenter.RewardedShows);
         Assert.False(f.btnAddPipe!.gameObject.activeSelf);
         Assert.True(f.imgVideoTube!.gameObject.activeSelf);
         Assert.False(f.textTubeCount!.transform.parent!.gameObject.activeSelf);
@@ -66,9 +67,12 @@ public sealed class IngameFrameTests
         var f = Frame(b);
         Assert.True(Active(f.imgVideoTube));
         Assert.False(f.textTubeCount!.transform.parent!.gameObject.activeSelf);
-        AdmobManager.Instance.rewardAvailable = earned;
+        using var ads = Ads.InstantAds.Start(b.Host);
+        ads.Presenter.WatchToEnd = earned;
         b.Press(f.btnAddPipe!);
-        Assert.Equal(1, AdmobManager.Instance.RewardRequests);
+        ads.Pump(() => ads.Presenter.RewardedShows == 1 && (!earned || b.Tubes.Count == 3), "the rewarded advertisement");
+        b.Host.StepFrames(3);
+        Assert.Equal(1, ads.Presenter.RewardedShows);
         Assert.Equal(earned ? 3 : 2, b.Tubes.Count);
         Assert.Equal(!earned, f.btnAddPipe!.gameObject.activeSelf);
         Assert.Equal(0, IngameFrame.TubeCount);
@@ -79,12 +83,14 @@ public sealed class IngameFrameTests
     public void The_undo_button_shows_the_video_badge_exactly_when_no_undo_is_left()
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
+        using var ads = Ads.InstantAds.Start(b.Host);
         var f = Frame(b);
         Assert.False(Active(f.imgVideoUndo));
         Assert.Equal("5", f.txtUndo!.text);
         b.G.AddUndo(0, true);
         Assert.True(Active(f.imgVideoUndo));
         b.Press(f.btnUndo!);                                    // the reward: five more
+        ads.Pump(() => b.G.timeBack == 5, "the reward");
         Assert.Equal("5", f.txtUndo.text);
         Assert.False(Active(f.imgVideoUndo));
     }

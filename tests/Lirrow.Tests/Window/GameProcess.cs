@@ -11,30 +11,26 @@ public static class GameProcess
 {
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
 
-    /// <summary>
-    /// Runs the game once; again (up to four more times, waiting longer each time) when its window
-    /// could not reach the X server, which a loaded Xvfb now and then refuses.
-    /// </summary>
+    /// <summary>What the window host prints when the X server turns the connection away.</summary>
+    const string DisplayRefused = "Failed to open display";
+    const int Attempts = 5;
+
     public static (int exitCode, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, int timeoutSeconds = 90)
     {
         var list = args.ToList();
         int dataDir = list.IndexOf("--data-dir");
         if (dataDir >= 0 && dataDir + 1 < list.Count) AnsweredConsent.Store(list[dataDir + 1]);
+        // A busy virtual X server now and then refuses a connection made right after the last
+        // client left; the game never got a window then, so it is started again a moment later.
         for (int attempt = 1; ; attempt++)
         {
-            var run = RunOnce(list, setup, timeoutSeconds);
-            if (run.exitCode == 0 || attempt >= Attempts(run.stderr)) return run;
-            Thread.Sleep(500 * attempt);
+            var result = RunOnce(list, setup, timeoutSeconds);
+            if (result.exitCode == 0 || !result.stderr.Contains(DisplayRefused) || attempt == Attempts) return result;
+            Thread.Sleep(1000 * attempt);
         }
     }
 
-    /// <summary>Runs allowed for this failure: a refused connection comes in bursts on a busy server, so it gets the most.</summary>
-    static int Attempts(string stderr) =>
-        stderr.Contains("Failed to open display", StringComparison.Ordinal) ? 5
-        : stderr.Contains(Engine.WindowHost.NoDisplayMessage, StringComparison.Ordinal) ? 3
-        : 1;
-
-    static (int exitCode, string stdout, string stderr) RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
+    static (int exitCode, string stdout, string stderr) RunOnce(List<string> args, Action<ProcessStartInfo>? setup, int timeoutSeconds)
     {
         var info = new ProcessStartInfo("dotnet")
         {

@@ -10,7 +10,7 @@ namespace Lirrow.Tests.Window;
 /// The list screens in the game's window, opened by their developer scene names and judged from the
 /// screenshot: the same scene laid out without a window says where each part is.
 /// </summary>
-public sealed class ScreensWindowTests : IDisposable
+public sealed class ShopLevelsRatingWindowTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), $"lirrow-screens-{Environment.ProcessId}-{Guid.NewGuid():N}");
 

@@ -1,20 +1,21 @@
 using Lirrow.Sdk.Consent;
 
-namespace Lirrow.Tests;
+namespace Lirrow.Ads;
 
 /// <summary>
-/// Stores a consent answer in a data folder through the consent module itself, as a player who
-/// answered the form in an earlier run: the game then starts without the form covering its screens
-/// (where the region cannot be told, as on a test machine, the form would otherwise show).
+/// Stores an accepted consent answer in a data folder through the consent module, as a player who
+/// answered the form in an earlier run would have: a game started on that folder shows its screens
+/// without the form over them (where the region cannot be told the form would otherwise show).
 /// </summary>
-public static class AnsweredConsent
+public static class ConsentAnswer
 {
     sealed class Accepting : IConsentPresenter
     {
         public void PresentConsentForm(ConsentPrompt prompt) => prompt.Accept();
     }
 
-    public static void Store(string dataFolder)
+    /// <summary>Stores the answer; null when done, else why not.</summary>
+    public static string? StoreAccepted(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
         var information = new ConsentInformation(dataFolder, regionCode: "DE", log: _ => { });
@@ -24,7 +25,7 @@ public static class AnsweredConsent
             if (error != null) done.SetResult(error);
             else new ConsentForm(information, new Accepting()).LoadAndShowIfRequired(done.SetResult);
         });
-        if (!done.Task.Wait(TimeSpan.FromSeconds(10))) throw new TimeoutException("the consent module did not answer");
-        if (done.Task.Result is { } failed) throw new InvalidOperationException("the consent answer was not stored: " + failed);
+        if (!done.Task.Wait(TimeSpan.FromSeconds(10))) return "the consent module did not answer";
+        return done.Task.Result is { } failed ? "the consent answer was not stored: " + failed : null;
     }
 }
