@@ -23,9 +23,14 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
     /// <summary>Where the decision is stored; null: <see cref="Application.persistentDataPath"/>.</summary>
     public string? dataFolder;
 
+    /// <summary>Longest the game waits on quitting for an update that is still storing the decision.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
     World world = null!;
     ConsentInformation? information;
     ConsentForm? form;
+    /// <summary>Set while an update of the consent information is on its way (it writes the stored decision).</summary>
+    readonly ManualResetEventSlim updated = new(initialState: true);
 
     /// <summary>Whether the consent module allows advertisement requests (from the stored decision until the first update).</summary>
     public bool CanRequestAds => Information?.CanRequestAds ?? false;
@@ -80,8 +85,10 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
             return;
         }
         var consentForm = form;
+        updated.Reset();
         info.Update(new ConsentRequestParameters { TagForUnderAgeOfConsent = false, DebugGeography = debugGeography }, updateError =>
         {
+            updated.Set();
             if (updateError != null || info.CanRequestAds)
             {
                 Complete(onComplete, updateError?.Message);
@@ -100,4 +107,7 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
     }
 
     void PostLog(string line) => world.Post(() => Debug.Log(line));
+
+    /// <summary>A decision being stored as the game quits is written whole before the game goes.</summary>
+    protected override void OnApplicationQuit() => updated.Wait(QuitWait);
 }
