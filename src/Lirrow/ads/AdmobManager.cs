@@ -176,7 +176,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
         {
             var settings = Setup.LoadSettings(PostLog);
             presenter = Setup.Presenter?.Invoke() ?? AdPresenter.Create();
-            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : new System.Random(Engine.Random.Range(int.MinValue, int.MaxValue)));
+            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : NetworkRandom());
             network = new AdNetwork(settings, presenter, random, Setup.Delay, PostLog);
             revenue = new AdRevenueReporter(Setup.DataFolderOrDefault, log: PostLog);
         }
@@ -186,6 +186,13 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
             network = null;
         }
     }
+
+    /// <summary>
+    /// The network's draws follow the game's seed (--seed) without taking from the game's own
+    /// sequence, so the boards of a seeded run stay the same with or without advertisements.
+    /// </summary>
+    static System.Random NetworkRandom() =>
+        Engine.Random.Seed != 0 ? new System.Random(unchecked(Engine.Random.Seed * 31 + 17)) : new System.Random();
 
     IEnumerator StartFallback()
     {

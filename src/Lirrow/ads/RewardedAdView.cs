@@ -7,13 +7,16 @@ using Nimb;
 namespace Lirrow.Ads;
 
 /// <summary>
-/// A rewarded advertisement on screen: a progress bar towards the reward and a close control
-/// (<see cref="FullScreenAdView.CloseButtonName"/>) that is always there. Closed before the end, it
-/// first warns that the reward will be lost (the advertisement stands still meanwhile); watched to
-/// the end, the reward is granted and the close control simply closes.
+/// A rewarded advertisement on screen: a progress bar towards the reward and a close control that
+/// is always there. Closed before the end, it first warns that the reward will be lost (the
+/// advertisement stands still meanwhile); watched to the end, the reward is granted and the close
+/// control simply closes. Until then the control is named <see cref="EarlyCloseButtonName"/>, after
+/// it <see cref="FullScreenAdView.CloseButtonName"/>: whoever waits for an advertisement's close
+/// control to show gets the reward.
 /// </summary>
 public sealed class RewardedAdView : FullScreenAdView
 {
+    public const string EarlyCloseButtonName = "AdCloseEarlyButton";
     public const string WarningName = "AdCloseWarning";
     public const string KeepWatchingButtonName = "AdKeepWatchingButton";
     public const string LoseRewardButtonName = "AdLoseRewardButton";
@@ -30,6 +33,7 @@ public sealed class RewardedAdView : FullScreenAdView
     Text status = null!;
     GameObject earnedMark = null!;
     GameObject warning = null!;
+    GameObject close = null!;
 
     public bool IsWarningShown => warning.activeSelf;
 
@@ -46,7 +50,8 @@ public sealed class RewardedAdView : FullScreenAdView
         earnedMark = AdUi.Picture(card, "Earned", ArtLibrary.Icon("check"), new Vector2(-175, -215), new Vector2(70, 70)).gameObject;
         earnedMark.SetActive(false);
 
-        CloseButton(root, OnClose);
+        close = CloseButton(root, OnClose).gameObject;
+        close.name = EarlyCloseButtonName;
         warning = BuildWarning(root);
         warning.SetActive(false);
         Tick();
@@ -90,6 +95,7 @@ public sealed class RewardedAdView : FullScreenAdView
             status.text = RewardEarnedText;
             hint.text = DoneText;
             earnedMark.SetActive(true);
+            close.name = CloseButtonName;
             if (warning.activeSelf) KeepWatching();
             return;
         }

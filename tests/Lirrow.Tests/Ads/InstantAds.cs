@@ -16,6 +16,7 @@ public sealed class InstantAds : IDisposable
     {
         volatile bool watchToEnd = true;
         int rewardedShows;
+        int interstitialShows;
 
         public bool WatchToEnd
         {
@@ -24,12 +25,14 @@ public sealed class InstantAds : IDisposable
         }
 
         public int RewardedShows => Volatile.Read(ref rewardedShows);
+        public int InterstitialShows => Volatile.Read(ref interstitialShows);
 
         public void ShowBanner(BannerDisplay banner) { }
         public void HideBanner() { }
 
         public void PresentInterstitial(AdSession session)
         {
+            Interlocked.Increment(ref interstitialShows);
             session.Opened();
             session.Progress(session.DurationSeconds);
             session.CloseRequested();

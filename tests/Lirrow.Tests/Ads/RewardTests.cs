@@ -43,8 +43,9 @@ public class RewardTests : AdsTest
     {
         var view = ShowRewarded();
         Run(0.5f);
+        Assert.Null(GameObject.Find(FullScreenAdView.CloseButtonName));   // nothing to wait for closes it early
 
-        Assert.True(Host.Tap(Control(FullScreenAdView.CloseButtonName)));
+        Assert.True(Host.Tap(Control(RewardedAdView.EarlyCloseButtonName)));
         Assert.True(view.IsWarningShown);
         double paused = view.Elapsed;
         Run(0.5f);
@@ -54,7 +55,7 @@ public class RewardTests : AdsTest
         Run(0.3f);
         Assert.True(view.Elapsed > paused);
 
-        Host.Tap(Control(FullScreenAdView.CloseButtonName));
+        Host.Tap(Control(RewardedAdView.EarlyCloseButtonName));
         Assert.True(Host.Tap(Control(RewardedAdView.LoseRewardButtonName)));
         Pump(() => !ads.IsRewardShowing, "the close");
         Run(1f);

@@ -37,8 +37,9 @@ public sealed partial class AutoplayTests
         Assert.True(player.Play(0, 20), string.Join("\n", player.Lines));
 
         AssertAllWon(player.Lines, 0, 20);
-        // The rating popup opens on the 6th level load, the no-ads notice on level index 19.
-        Assert.Equal(["RatePopup", "NoAdsFrame"], player.Closed);
+        // The rating popup opens on the 6th level load, the no-ads notice on level index 19; an
+        // interstitial that loaded in time between the levels past startInter is closed on the way.
+        Assert.Equal(["RatePopup", "NoAdsFrame"], player.Closed.Where(c => c != "advertisement"));
         Assert.Equal(21, SaverData.PlayerData.lvl);
         Assert.Equal(21, run.G.cLevel);
         Assert.Empty(run.Errors);
