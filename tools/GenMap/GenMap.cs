@@ -343,17 +343,7 @@ public class GenMap
     }
 
     /// <summary>Dumps rows: each id followed by one space, a line break after each row.</summary>
-    public void LogArray(List<List<int>> array)
-    {
-        var text = new StringBuilder();
-        foreach (var row in array)
-        {
-            foreach (var id in row)
-                text.Append(id).Append(' ');
-            text.Append('\n');
-        }
-        LogError(text.ToString());
-    }
+    public void LogArray(List<List<int>> array) => LogError(GameLoader.Dump(array));
 
     /// <summary>Dumps a two-dimensional array: ids without separator, a line break after each row.</summary>
     public void LogArray(int[,] array)

@@ -304,4 +304,13 @@ public sealed class RecyclingList : MonoBehaviour, IBeginDragHandler, IDragHandl
         try { source!.BindRow(view, index); }
         catch (Exception e) { Debug.LogException(e); }
     }
+
+    /// <summary>A row view for <see cref="IRecyclingListSource.CreateRow"/>: a shown copy of the row template, or an empty row without one.</summary>
+    public static GameObject CopyRow(Component? template, Transform parent)
+    {
+        if (template == null) return new GameObject("Row", parent);
+        var row = Instantiate(template.gameObject, parent);
+        row.SetActive(true);
+        return row;
+    }
 }

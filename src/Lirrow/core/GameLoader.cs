@@ -360,17 +360,20 @@ public class GameLoader
     {
     }
 
-    /// <summary>Writes the matrix as one error-level line: each id followed by a space, a line break after each row.</summary>
-    public void LogArray(List<List<int>> array)
+    /// <summary>Writes the matrix as one error-level line (<see cref="Dump"/>).</summary>
+    public void LogArray(List<List<int>> array) => LogError(Dump(array));
+
+    /// <summary>Rows as a developer reads them in the log: each id followed by a space, a line break after each row.</summary>
+    public static string Dump(List<List<int>> rows)
     {
         var text = new StringBuilder();
-        foreach (var row in array)
+        foreach (var row in rows)
         {
             foreach (var id in row)
                 text.Append(id).Append(' ');
             text.Append('\n');
         }
-        LogError(text.ToString());
+        return text.ToString();
     }
 
     // ---- the level data file ----

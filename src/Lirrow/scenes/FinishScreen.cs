@@ -51,16 +51,7 @@ public static class FinishScreen
             SceneKit.Picture(w, "Star" + i, ArtLibrary.Icon("star"), new Vector2(x, y), new Vector2(size, size));
         }
         frame.txtTitle = SceneKit.Label(w, "Title", "LEVEL 1 COMPLETE!", new Vector2(0, TitleY), new Vector2(1000, 120), 86, Color.white, outline: true);
-        var burst = SceneKit.Node(w, "Confetti", new Vector2(0, 780), new Vector2(40, 40)).AddComponent<ParticleBurst>();
-        burst.sprite = ArtLibrary.Ui("confetti");
-        burst.maxParticles = 90;
-        burst.speedMin = 600;
-        burst.speedMax = 1300;
-        burst.spread = 75;
-        burst.sizeMin = 16;
-        burst.sizeMax = 30;
-        burst.lifeMin = 1.1f;
-        burst.lifeMax = 1.8f;
+        var burst = SceneKit.Confetti(w, new Vector2(0, 780), pieces: 90, spread: 75, speed: (600, 1300), size: (16, 30), life: (1.1f, 1.8f));
         burst.useRealTime = true;
         burst.colors = [Color.Hex(0xFF5A5A), Color.Hex(0xFFD23F), Color.Hex(0x48C65A), Color.Hex(0x3D8BEB), Color.Hex(0xFF72B0)];
         frame.confetti = burst;

@@ -136,7 +136,7 @@ public static class Gallery
     }
 
     /// <summary>Keys that win the level (the solver's moves), and the game time by which the finish screen has come up.</summary>
-    static (string Script, float Seconds) WinScript(int level)
+    public static (string Script, float Seconds) WinScript(int level)
     {
         var rows = GameData.LoadLevels().LoadData(level, null) ?? throw new InvalidOperationException($"no level {level}");
         // The boards of the first two levels leave out the last tube of their text.

@@ -15,8 +15,7 @@ public static class LevelScreen
 
     public static LevelFrame Build(Transform parent)
     {
-        var root = ScreenKit.Popup(parent, nameof(LevelFrame), PanelSize, new Vector2(0, -20), out var panel);
-        var frame = root.AddComponent<LevelFrame>();
+        var frame = ScreenKit.Popup<LevelFrame>(parent, PanelSize, new Vector2(0, -20), out var panel);
         ScreenKit.Title(panel, "LEVELS");
         frame.btnClose = ScreenKit.CloseButton(panel);
 

@@ -10,8 +10,7 @@ public static class NoAdsScreen
 {
     public static NoAdsFrame Build(Transform parent)
     {
-        var root = ScreenKit.Popup(parent, nameof(NoAdsFrame), new Vector2(860, 760), new Vector2(0, 60), out var panel);
-        var frame = root.AddComponent<NoAdsFrame>();
+        var frame = ScreenKit.Popup<NoAdsFrame>(parent, new Vector2(860, 760), new Vector2(0, 60), out var panel);
         ScreenKit.Title(panel, "Enjoying Lirrow?");
         var glow = SceneKit.Picture(panel, "Glow", ArtLibrary.Ui("glow"), new Vector2(0, 110), new Vector2(260, 260));
         glow.color = Color.Hex(0xFFD34D).WithAlpha(0.6f);

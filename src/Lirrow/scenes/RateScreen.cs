@@ -14,8 +14,7 @@ public static class RateScreen
 
     public static RatePopup Build(Transform parent)
     {
-        var root = ScreenKit.Popup(parent, nameof(RatePopup), PanelSize, new Vector2(0, 60), out var panel);
-        var popup = root.AddComponent<RatePopup>();
+        var popup = ScreenKit.Popup<RatePopup>(parent, PanelSize, new Vector2(0, 60), out var panel);
         popup.request1 = Question(panel, popup);
         popup.request2 = Stars(panel, popup);
         popup.request3 = Feedback(panel, popup);

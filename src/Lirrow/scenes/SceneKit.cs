@@ -81,4 +81,21 @@ public static class SceneKit
         var go = Node(parent, name, Vector2.Zero, Canvas.ReferenceResolution);
         return go;
     }
+
+    /// <summary>
+    /// A confetti burst at <paramref name="position"/>, still until it is fired: so many pieces flung
+    /// upwards within the spread (degrees), each with a speed, size and life drawn from its range.
+    /// </summary>
+    public static ParticleBurst Confetti(Transform parent, Vector2 position, int pieces, float spread,
+        (float Min, float Max) speed, (float Min, float Max) size, (float Min, float Max) life)
+    {
+        var burst = Node(parent, "Confetti", position, new Vector2(40, 40)).AddComponent<ParticleBurst>();
+        burst.sprite = ArtLibrary.Ui("confetti");
+        burst.maxParticles = pieces;
+        burst.spread = spread;
+        (burst.speedMin, burst.speedMax) = speed;
+        (burst.sizeMin, burst.sizeMax) = size;
+        (burst.lifeMin, burst.lifeMax) = life;
+        return burst;
+    }
 }

@@ -10,14 +10,14 @@ public static class ScreenKit
 {
     public const float CloseSize = 120;
 
-    /// <summary>A popup root (inactive) holding the veil and the panel.</summary>
-    public static GameObject Popup(Transform parent, string name, Vector2 panelSize, Vector2 panelCentre, out Transform panel)
+    /// <summary>A popup root (inactive, named after its screen) holding the veil and the panel, with the screen's component on it.</summary>
+    public static T Popup<T>(Transform parent, Vector2 panelSize, Vector2 panelCentre, out Transform panel) where T : Component, new()
     {
-        var root = SceneKit.ScreenRoot(parent, name);
+        var root = SceneKit.ScreenRoot(parent, typeof(T).Name);
         root.SetActive(false);
         SceneKit.Dimmer(root.transform);
         panel = SceneKit.Picture(root.transform, "Panel", ArtLibrary.Ui("panel"), panelCentre, panelSize, raycast: true).transform;
-        return root;
+        return root.AddComponent<T>();
     }
 
     /// <summary>The panel's title, centred near its top edge.</summary>

@@ -14,8 +14,7 @@ public static class SettingScreen
 
     public static SettingFrame Build(Transform parent)
     {
-        var root = ScreenKit.Popup(parent, nameof(SettingFrame), PanelSize, new Vector2(0, 40), out var panel);
-        var frame = root.AddComponent<SettingFrame>();
+        var frame = ScreenKit.Popup<SettingFrame>(parent, PanelSize, new Vector2(0, 40), out var panel);
         ScreenKit.Title(panel, "SETTINGS");
         frame.btnClose = ScreenKit.CloseButton(panel);
 

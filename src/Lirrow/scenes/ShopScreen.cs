@@ -26,8 +26,7 @@ public static class ShopScreen
     public static ShopFrame Build(Transform parent, DataGroupBall? balls = null)
     {
         balls ??= GameData.Balls();
-        var root = ScreenKit.Popup(parent, nameof(ShopFrame), PanelSize, new Vector2(0, -20), out var panel);
-        var shop = root.AddComponent<ShopFrame>();
+        var shop = ScreenKit.Popup<ShopFrame>(parent, PanelSize, new Vector2(0, -20), out var panel);
         shop.title = ScreenKit.Title(panel, TabNames[0]);
         shop.btnClose = ScreenKit.CloseButton(panel);
         Coins(panel);
@@ -42,7 +41,7 @@ public static class ShopScreen
         themes.gameObject.AddComponent<ColorThemeContent>();
         shop.colorTheme = themes.gameObject;
         shop.collections = Cups(frame.transform, shop);
-        InforPopup(root.transform, shop);
+        InforPopup(shop.transform, shop);
 
         shop.Reset();
         foreach (var h in shop.header) h.Reset();

@@ -53,17 +53,7 @@ public static class TubeTemplate
 
         tube.header = SceneKit.Node(root.transform, "Header", new Vector2(0, Size.Y / 2f + HeaderLift), Vector2.One * 10).transform;
 
-        var burst = SceneKit.Node(root.transform, "Confetti", new Vector2(0, Size.Y / 2f + 10), new Vector2(40, 40)).AddComponent<ParticleBurst>();
-        burst.sprite = ArtLibrary.Ui("confetti");
-        burst.maxParticles = 48;
-        burst.speedMin = 380;
-        burst.speedMax = 820;
-        burst.spread = 55;
-        burst.sizeMin = 12;
-        burst.sizeMax = 22;
-        burst.lifeMin = 0.7f;
-        burst.lifeMax = 1.2f;
-        tube.confetti = burst;
+        tube.confetti = SceneKit.Confetti(root.transform, new Vector2(0, Size.Y / 2f + 10), pieces: 48, spread: 55, speed: (380, 820), size: (12, 22), life: (0.7f, 1.2f));
 
         tube.keyLabel = SceneKit.Label(root.transform, "Key", "", new Vector2(0, -Size.Y / 2f - 30), new Vector2(Size.X, 46), 36, Color.white.WithAlpha(0.8f));
 

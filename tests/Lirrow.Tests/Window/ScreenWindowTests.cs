@@ -130,7 +130,7 @@ public sealed class ScreenWindowTests : IDisposable
     [WindowFact]
     public void Winning_level_2_shows_the_first_cup_won_with_its_free_tubes()
     {
-        var (script, seconds) = WinScript(1);
+        var (script, seconds) = Lirrow.Scenes.Gallery.WinScript(1);
         var shot = Run("finish-cup", seconds, "--level", "1", "--script", script);
         CheckFinish(shot);
         // The cup in full colour, and the green line of free tubes under the bar.
@@ -142,7 +142,7 @@ public sealed class ScreenWindowTests : IDisposable
     [WindowFact]
     public void Winning_level_3_shows_the_next_cup_half_filled()
     {
-        var (script, seconds) = WinScript(2);
+        var (script, seconds) = Lirrow.Scenes.Gallery.WinScript(2);
         var shot = Run("finish-level3", seconds, "--level", "2", "--script", script);
         CheckFinish(shot);
         // 3/6: the cup's lower half in colour, its upper half grey.
@@ -158,23 +158,5 @@ public sealed class ScreenWindowTests : IDisposable
         Assert.True(shot.Share(FinishScreen.PanelCentre + new Vector2(0, -330), new Vector2(700, 20), p => Luma(p) > 200) > 0.5f, "no panel");
         Assert.True(shot.Share(new Vector2(0, FinishScreen.TitleY), new Vector2(700, 50), White) > 0.1f, "no title");
         Assert.True(shot.Share(FinishScreen.NextCentre + new Vector2(150, -20), new Vector2(80, 20), Greenish) > 0.6f, "no next button");
-    }
-
-    /// <summary>Keys that win the level (the solver's moves), and the game time by which the finish screen has come up.</summary>
-    static (string Script, float Seconds) WinScript(int level)
-    {
-        var rows = GameData.LoadLevels().LoadData(level, null)!;
-        if (level < 2) rows = rows.Take(rows.Count - 1).ToList();
-        var solved = Solver.Solve(rows.Select(r => (IReadOnlyList<int>)r).ToList());
-        Assert.Equal(SolverStatus.Solved, solved.Status);
-        var steps = new List<string> { "wait 3" };
-        foreach (var move in solved.Moves)
-        {
-            steps.Add("key " + GameController.DefaultKeys[move.Item1]);
-            steps.Add("wait 0.2");
-            steps.Add("key " + GameController.DefaultKeys[move.Item2]);
-            steps.Add("wait 1.1");
-        }
-        return (string.Join("; ", steps), 3 + solved.Moves.Count * 1.3f + 2.4f);
     }
 }

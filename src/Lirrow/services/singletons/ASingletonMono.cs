@@ -42,9 +42,16 @@ public abstract class ASingletonMono<T> : MonoBehaviour where T : ASingletonMono
         __world = current;
     }
 
-    /// <summary>Registers a live object of the class found in the scene, or answers null.</summary>
-    protected static T? RegisterFromScene()
+    /// <summary>
+    /// The registered object, else a live one found in the scene (registered then); null when there
+    /// is none. Once the registered object was destroyed it answers null without searching, and
+    /// <paramref name="gone"/> tells the caller not to make a new one either.
+    /// </summary>
+    protected static T? Existing(out bool gone)
     {
+        var live = Registered;
+        gone = live == null && __destroying;
+        if (live != null || gone) return live;
         var found = FindObjectOfType<T>();
         if (found != null) __instance = found;
         return found;

@@ -13,11 +13,8 @@ public abstract class SingletonBind<T> : ASingletonMono<T> where T : SingletonBi
     {
         get
         {
-            var live = Registered;
-            if (live != null) return live;
-            if (__destroying) return null!;
-            var found = RegisterFromScene();
-            if (found != null) return found;
+            var found = Existing(out var gone);
+            if (found != null || gone) return found!;
             Logs.LogError("[SingletonMono][" + ClassName + "] must be added to scene before run! Instance=null", true);
             return null!;
         }

@@ -12,11 +12,8 @@ public abstract class SingletonFree<T> : ASingletonMono<T> where T : SingletonFr
     {
         get
         {
-            var live = Registered;
-            if (live != null) return live;
-            if (__destroying) return null!;
-            var found = RegisterFromScene();
-            if (found != null) return found;
+            var found = Existing(out var gone);
+            if (found != null || gone) return found!;
             var made = new GameObject(ClassName).AddComponent<T>();
             __instance = made;
             return made;

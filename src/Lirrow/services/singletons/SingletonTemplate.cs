@@ -15,11 +15,8 @@ public abstract class SingletonTemplate<T> : ASingletonMono<T> where T : Singlet
     {
         get
         {
-            var live = Registered;
-            if (live != null) return live;
-            if (__destroying) return null!;
-            var found = RegisterFromScene();
-            if (found != null) return found;
+            var found = Existing(out var gone);
+            if (found != null || gone) return found!;
             var template = ResourceFolder.Load<GameObject>(TemplatePath);
             var made = template == null ? null : Instantiate(template).GetComponent<T>();
             if (made == null)

@@ -58,13 +58,7 @@ public sealed class ScrollContentShop : ContentShop, IRecyclingListSource
 
     float IRecyclingListSource.RowHeight(int index) => scroller == null ? 0f : GetCellViewSize(scroller, index);
 
-    GameObject IRecyclingListSource.CreateRow(Transform parent)
-    {
-        if (item == null) return new GameObject("Row", parent);
-        var row = Instantiate(item.gameObject, parent);
-        row.SetActive(true);
-        return row;
-    }
+    GameObject IRecyclingListSource.CreateRow(Transform parent) => RecyclingList.CopyRow(item, parent);
 
     void IRecyclingListSource.BindRow(GameObject row, int index) =>
         row.GetComponent<GroupItemShop>()?.SetData(typeShop, index * PerRow, reload ??= LoadData);
