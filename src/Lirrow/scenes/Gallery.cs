@@ -35,6 +35,8 @@ public static class Gallery
             new("level4-lifted", 3.5f, ["--level", "3", "--script", "wait 3; key 1; wait 0.4"]),
             new("board-16-tubes", 3.5f, ["--level", "520", "--seed", "6"]),
             new("board-31-tubes", 4f, ["--level", "30", "--remote-config", Path.Combine(dataRoot, "remote31.json")]),
+            // The last move has landed: the win toast rises, the finish screen is still to come.
+            new("toast-win", winSeconds - 2.1f, ["--level", "1", "--script", win]),
             new("finish", winSeconds, ["--level", "1", "--script", win]),
         };
         foreach (var scene in ScreenScenes.Names) shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene]));
