@@ -26,19 +26,7 @@ public class ScreensBench
     /// <summary>The game scene (empty boards) with one screen open.</summary>
     public static HeadlessHost GameSceneWith<F>(out F frame, Action? beforeShow = null) where F : Nimb.Frame
     {
-        Debug.Output = null;
-        var host = new HeadlessHost();
-        Services.UseTestDoubles();
-        SaverData.Forget();
-        GameController.ClearSavedBoard();
-        var player = PlayerData.CreateNew();
-        player.lvl = 499;
-        PlayerPrefs.SetString(SaverData.dataPlayerKey, JsonUtility.ToJson(player));
-        PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);
-        host.World.Scenes.Register("Splash", () => { });
-        host.World.Scenes.Register(GameScene.Name, () => GameScene.Build(new GameLoader()));
-        host.World.Scenes.LoadSceneNow(GameScene.Index);
-        host.Frame();
+        var host = BenchGame.Scene(499, new GameLoader());
         beforeShow?.Invoke();
         frame = UIController.Instance.Show<F>(null, false, false)!;
         host.Frame();
