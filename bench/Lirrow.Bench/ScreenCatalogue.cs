@@ -1,8 +1,10 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
 using Lirrow.Ads;
 using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
+using Lirrow.Remote;
 using Lirrow.Scenes;
 using Nimb;
 
@@ -11,8 +13,8 @@ namespace Lirrow.Bench;
 /// <summary>
 /// Every screen of the game, opened headless the way the command line opens it: each gallery shot
 /// (<see cref="Gallery.Shots"/>: its options with --headless, on a fresh data folder where the consent
-/// form is answered) run for its shot's time and <see cref="SettleSeconds"/> more, so opening
-/// animations are over and looping ones go on. Besides the shots: the 31-tube board with ten units
+/// form is answered) run for its shot's time, until the remote values are in, and
+/// <see cref="SettleSeconds"/> more, so opening animations are over and looping ones go on. Besides the shots: the 31-tube board with ten units
 /// in the air, a toast showing and the hint glowing (each shown again as soon as it has gone).
 /// The start-up screen is opened alone, without the start-up objects that move on to the game
 /// 2.5 s later, so it stays: its balls bob, its bar stands full.
@@ -26,6 +28,7 @@ public static class ScreenCatalogue
     const string Splash = "splash";
     const string Board16 = "board-16-tubes";
 
+    static readonly TimeSpan RemoteTimeout = TimeSpan.FromSeconds(30);
     static readonly string DataRoot = Path.Combine(Path.GetTempPath(), $"lirrow-bench-{Environment.ProcessId}");
     static readonly AdsSetup Ads = AdmobManager.Setup;
     static IReadOnlyList<Gallery.Shot>? shots;
@@ -61,7 +64,9 @@ public static class ScreenCatalogue
         var shot = Shots.FirstOrDefault(s => s.Name == (name is Toast or HintGlow ? Board16 : name))
             ?? throw new ArgumentException($"no screen named {name}", nameof(name));
         var host = Start(shot, name);
-        host.Step(shot.After + SettleSeconds);
+        host.Step(shot.After);
+        AwaitRemote(host);
+        host.Step(SettleSeconds);
         return name switch
         {
             Toast => () =>
@@ -78,6 +83,21 @@ public static class ScreenCatalogue
             },
             _ => () => host.Frame(),
         };
+    }
+
+    /// <summary>
+    /// Runs frames until the run's remote values are in. Their fetch ends in real time on a thread of
+    /// its own, usually while the start-up screen shows; the bench's clock runs far ahead of real time.
+    /// </summary>
+    static void AwaitRemote(HeadlessHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        while (Engine.Object.FindObjectsOfType<GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
+        {
+            if (watch.Elapsed > RemoteTimeout) throw new TimeoutException("the remote values did not come in");
+            Thread.Sleep(1);
+            host.Frame();
+        }
     }
 
     /// <summary>The game started from the shot's command line on a fresh data folder, its first scene loaded.</summary>
