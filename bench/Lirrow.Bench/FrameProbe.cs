@@ -5,7 +5,7 @@ namespace Lirrow.Bench;
 
 /// <summary>
 /// Quick figures without the benchmark harness: mean time and bytes allocated per frame over many
-/// warm frames, one line each: the engine scene, every screen of the game (<see cref="ScreenCatalogue"/>),
+/// warm frames, the longest frame and how many frames allocated at all, one line each: the engine scene, every screen of the game (<see cref="ScreenCatalogue"/>),
 /// the level list and the theme grid dragged, and the 31-tube board built from its text.
 /// `dotnet run -c Release --project bench/Lirrow.Bench -- probe`.
 /// </summary>
@@ -18,12 +18,24 @@ public static class FrameProbe
     public static void Measure(string name, Action frame, int frames = Frames)
     {
         for (int i = 0; i < WarmFrames; i++) frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) frame();
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{name,-40} {watch.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame");
+        long bytes = 0;
+        int allocating = 0;
+        double longest = 0;
+        var watch = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            frame();
+            longest = Math.Max(longest, watch.Elapsed.TotalMicroseconds);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
+            if (allocated != 0) allocating++;
+        }
+        total.Stop();
+        Console.WriteLine($"{name,-36} {total.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame" +
+                          $"  longest {longest,7:0.0} us, {allocating,4} of {frames} frames allocate");
     }
 
     public static void Run()
@@ -67,6 +79,6 @@ public static class FrameProbe
             host.Frame();
             frame += watch.Elapsed.TotalMicroseconds;
         }
-        Console.WriteLine($"{"board: build 31 tubes from text",-40} {build / builds,8:0.0} us/build {bytes / (double)builds,8:0} B/build; the frame after it {frame / builds:0.0} us");
+        Console.WriteLine($"{"board: build 31 tubes from text",-36} {build / builds,8:0.0} us/build {bytes / (double)builds,8:0} B/build; the frame after it {frame / builds:0.0} us");
     }
 }

@@ -75,13 +75,24 @@ public static class ScreenCatalogue
                     NotificationText.Show(HintHelper.NoHintText, NotificationText.NoticeType.Info);
                 host.Frame();
             },
-            HintGlow => () =>
-            {
-                var hint = GameController.Instance.GetComponent<HintHelper>()!;
-                if (!hint.Searching && GameObject.Find(HintHelper.GlowName) == null) hint.RequestHint();
-                host.Frame();
-            },
+            HintGlow => HintAgain(host),
             _ => () => host.Frame(),
+        };
+    }
+
+    /// <summary>Frames of the board with the hint asked for again each time its glow has gone.</summary>
+    static Action HintAgain(HeadlessHost host)
+    {
+        var hint = GameController.Instance.GetComponent<HintHelper>()!;
+        int glowFrames = (int)MathF.Ceiling(HintHelper.HighlightSeconds / HeadlessHost.FrameTime) + 1, shown = glowFrames;
+        return () =>
+        {
+            if (!hint.Searching && ++shown > glowFrames)
+            {
+                hint.RequestHint();
+                shown = 0;
+            }
+            host.Frame();
         };
     }
 
