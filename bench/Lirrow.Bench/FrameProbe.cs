@@ -12,12 +12,15 @@ namespace Lirrow.Bench;
 public static class FrameProbe
 {
     public const int WarmFrames = 300;
+    public static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(0.5);
     public const int Frames = 3000;
 
     /// <summary>Runs <paramref name="frame"/> warm, then measures it: one line of µs and bytes per frame.</summary>
     public static void Measure(string name, Action frame, int frames = Frames)
     {
-        for (int i = 0; i < WarmFrames; i++) frame();
+        // long enough for the runtime to compile the frame's code fully optimised
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmFrames || warm.Elapsed < WarmTime; i++) frame();
         long bytes = 0;
         int allocating = 0;
         double longest = 0;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Perfolizer.Horology;
 
@@ -24,6 +25,12 @@ public static class Program
         .WithIterationTime(TimeInterval.FromMilliseconds(200))
         .WithId("Report");
 
+    /// <summary>The report's job, every time in microseconds, and the memory diagnoser on every benchmark.</summary>
+    public static IConfig ReportConfig() => DefaultConfig.Instance
+        .AddJob(ReportJob)
+        .AddDiagnoser(MemoryDiagnoser.Default)
+        .WithSummaryStyle(SummaryStyle.Default.WithTimeUnit(TimeUnit.Microsecond));
+
     public static void Main(string[] args)
     {
         switch (args.Length > 0 ? args[0] : "")
@@ -40,8 +47,7 @@ public static class Program
             case "":
                 FrameProbe.Run();
                 LevelProbe.Run(null);
-                var config = DefaultConfig.Instance.AddJob(ReportJob).AddDiagnoser(MemoryDiagnoser.Default);
-                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).RunAllJoined(config);
+                BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).RunAllJoined(ReportConfig());
                 return;
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
