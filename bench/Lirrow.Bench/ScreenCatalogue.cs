@@ -4,7 +4,6 @@ using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
-using Lirrow.Remote;
 using Lirrow.Scenes;
 using Nimb;
 
@@ -103,7 +102,7 @@ public static class ScreenCatalogue
     static void AwaitRemote(HeadlessHost host)
     {
         var watch = Stopwatch.StartNew();
-        while (Engine.Object.FindObjectsOfType<GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
+        while (Engine.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
         {
             if (watch.Elapsed > RemoteTimeout) throw new TimeoutException("the remote values did not come in");
             Thread.Sleep(1);

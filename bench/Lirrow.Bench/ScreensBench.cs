@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lirrow.Core;
-using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Scenes;
 using Lirrow.UI;
 
 namespace Lirrow.Bench;
@@ -11,7 +9,7 @@ namespace Lirrow.Bench;
 /// <summary>
 /// One frame of the game scene while a list screen scrolls: the level list (100 rows of five) moved
 /// by the wheel and by a drag, the shop's theme grid moved by a drag. The lists go to their end and
-/// back again; warm, no frame allocates.
+/// back again; warm, no frame allocates. The screens at rest are in <see cref="ScreenFrameBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreensBench
