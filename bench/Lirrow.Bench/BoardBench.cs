@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Lirrow.Core;
-using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Scenes;
 
 namespace Lirrow.Bench;
 
@@ -31,21 +29,9 @@ public class BoardBench
     /// <summary>The game scene at level 5, whose text is <see cref="Text31"/>.</summary>
     public static HeadlessHost GameScene31(out GameController controller)
     {
-        Debug.Output = null;
-        var host = new HeadlessHost();
-        Services.UseTestDoubles();
-        SaverData.Forget();
-        GameController.ClearSavedBoard();
-        var player = PlayerData.CreateNew();
-        player.lvl = 5;
-        PlayerPrefs.SetString(SaverData.dataPlayerKey, JsonUtility.ToJson(player));
-        PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);
         var levels = new GameLoader();
         for (int i = 0; i <= GameController.LastFixedLevel; i++) levels.MapText.Add(Text31(i));
-        host.World.Scenes.Register("Splash", () => { });
-        host.World.Scenes.Register(GameScene.Name, () => GameScene.Build(levels));
-        host.World.Scenes.LoadSceneNow(GameScene.Index);
-        host.Frame();
+        var host = BenchGame.Scene(5, levels);
         controller = GameController.Instance;
         return host;
     }

@@ -4,44 +4,57 @@ using Lirrow.Engine;
 namespace Lirrow.Bench;
 
 /// <summary>
-/// A quick figure without the benchmark harness: mean time and bytes allocated per frame over many
-/// warm frames. `dotnet run -c Release --project bench/Lirrow.Bench -- probe`.
+/// Quick figures without the benchmark harness: mean time and bytes allocated per frame over many
+/// warm frames, the longest frame and how many frames allocated at all, one line each: the engine scene, every screen of the game (<see cref="ScreenCatalogue"/>),
+/// the level list and the theme grid dragged, and the 31-tube board built from its text.
+/// `dotnet run -c Release --project bench/Lirrow.Bench -- probe`.
 /// </summary>
 public static class FrameProbe
 {
-    public static void Measure(string name, Func<HeadlessHost> build, int frames = 5000)
+    public const int WarmFrames = 300;
+    public static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(0.5);
+    public const int Frames = 3000;
+
+    /// <summary>Runs <paramref name="frame"/> warm, then measures it: one line of µs and bytes per frame.</summary>
+    public static void Measure(string name, Action frame, int frames = Frames)
     {
-        var host = build();
-        host.StepFrames(300);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Frame();
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{name,-32} {watch.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame");
+        // long enough for the runtime to compile the frame's code fully optimised
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmFrames || warm.Elapsed < WarmTime; i++) frame();
+        long bytes = 0;
+        int allocating = 0;
+        double longest = 0;
+        var watch = new Stopwatch();
+        var total = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            frame();
+            longest = Math.Max(longest, watch.Elapsed.TotalMicroseconds);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += allocated;
+            if (allocated != 0) allocating++;
+        }
+        total.Stop();
+        Console.WriteLine($"{name,-36} {total.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame" +
+                          $"  longest {longest,7:0.0} us, {allocating,4} of {frames} frames allocate");
     }
 
     public static void Run()
     {
         ArtBench.Probe();
-        Measure("engine: 1000 objects, 200 tweens", EngineFrameBench.BuildScene);
-        Measure("board: 31 tubes, 10 flights", BoardBench.Flying31);
-        MeasureScroll();
+        var engine = EngineFrameBench.BuildScene();
+        Measure("engine: 1000 objects, 200 tweens", () => engine.Frame());
+        foreach (var name in ScreenCatalogue.Names)
+            Measure("screen: " + name, ScreenCatalogue.Open(name));
+        var levels = new ScreensBench();
+        levels.SetupLevels();
+        Measure("screen: level list dragged", levels.LevelListDragFrame);
+        var themes = new ScreensBench();
+        themes.SetupThemes();
+        Measure("screen: theme grid dragged", themes.ThemeGridDragFrame);
         MeasureBuild();
-    }
-
-    /// <summary>The level list held by the pointer and dragged to its end and back, over and over.</summary>
-    public static void MeasureScroll(int frames = 5000)
-    {
-        var bench = new ScreensBench();
-        bench.SetupLevels();
-        for (int i = 0; i < 300; i++) bench.LevelListDragFrame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) bench.LevelListDragFrame();
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{"screens: level list dragged",-32} {watch.Elapsed.TotalMicroseconds / frames,8:0.0} us/frame {bytes / (double)frames,8:0.0} B/frame");
     }
 
     /// <summary>Building the 31-tube board from its text, and the frame after it that removes the old board.</summary>
@@ -69,6 +82,6 @@ public static class FrameProbe
             host.Frame();
             frame += watch.Elapsed.TotalMicroseconds;
         }
-        Console.WriteLine($"{"board: build 31 tubes from text",-32} {build / builds,8:0.0} us/build {bytes / (double)builds,8:0} B/build; the frame after it {frame / builds:0.0} us");
+        Console.WriteLine($"{"board: build 31 tubes from text",-36} {build / builds,8:0.0} us/build {bytes / (double)builds,8:0} B/build; the frame after it {frame / builds:0.0} us");
     }
 }

@@ -31,8 +31,27 @@ public static class LevelProbe
 
     public static void Run(string? file)
     {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
-            Process.GetCurrentProcess().ProcessorAffinity = 1;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows())
+        {
+            Measure(file);
+            return;
+        }
+        // the benchmark processes started after the probes inherit the mask: give it back
+        using var process = Process.GetCurrentProcess();
+        var cores = process.ProcessorAffinity;
+        process.ProcessorAffinity = 1;
+        try
+        {
+            Measure(file);
+        }
+        finally
+        {
+            process.ProcessorAffinity = cores;
+        }
+    }
+
+    static void Measure(string? file)
+    {
         SolveAll(file);
         foreach (var colours in new[] { 6, 17, 29 })
             Generate(colours);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lirrow.Core;
-using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Scenes;
 using Lirrow.UI;
 
 namespace Lirrow.Bench;
@@ -11,7 +9,7 @@ namespace Lirrow.Bench;
 /// <summary>
 /// One frame of the game scene while a list screen scrolls: the level list (100 rows of five) moved
 /// by the wheel and by a drag, the shop's theme grid moved by a drag. The lists go to their end and
-/// back again; warm, no frame allocates.
+/// back again; warm, no frame allocates. The screens at rest are in <see cref="ScreenFrameBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class ScreensBench
@@ -26,19 +24,7 @@ public class ScreensBench
     /// <summary>The game scene (empty boards) with one screen open.</summary>
     public static HeadlessHost GameSceneWith<F>(out F frame, Action? beforeShow = null) where F : Nimb.Frame
     {
-        Debug.Output = null;
-        var host = new HeadlessHost();
-        Services.UseTestDoubles();
-        SaverData.Forget();
-        GameController.ClearSavedBoard();
-        var player = PlayerData.CreateNew();
-        player.lvl = 499;
-        PlayerPrefs.SetString(SaverData.dataPlayerKey, JsonUtility.ToJson(player));
-        PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);
-        host.World.Scenes.Register("Splash", () => { });
-        host.World.Scenes.Register(GameScene.Name, () => GameScene.Build(new GameLoader()));
-        host.World.Scenes.LoadSceneNow(GameScene.Index);
-        host.Frame();
+        var host = BenchGame.Scene(499, new GameLoader());
         beforeShow?.Invoke();
         frame = UIController.Instance.Show<F>(null, false, false)!;
         host.Frame();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
@@ -25,21 +26,11 @@ public static class Program
             return 0;
         }
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
-        if (!PrepareDataFolder(options.DataDir, out var folder, out error))
+        if (!Prepare(options, out var store, out error))
         {
             Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
             return LaunchOptions.ExitUsage;
         }
-        Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
-        var store = PlatformSetup.UseDesktop(folder);
-        Services.ShareSheet = new UI.DesktopShareSheet();
-        if ((options.Autoplay?.First ?? options.Level) is int level)
-        {
-            SaverData.PlayerData.lvl = level;
-            SaverData.Save();
-        }
-        GameScene.DebugTools = options.DebugTools;
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -48,6 +39,28 @@ public static class Program
         {
             store.Save();
         }
+    }
+
+    /// <summary>
+    /// What a run sets up before its host: the data folder, the seed, the desktop services, the
+    /// start level and the developer panel. False with a reason when the data folder cannot be used.
+    /// The returned store is saved when the run ends.
+    /// </summary>
+    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error)
+    {
+        store = null;
+        if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
+        Application.persistentDataPath = folder;
+        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        store = PlatformSetup.UseDesktop(folder);
+        Services.ShareSheet = new UI.DesktopShareSheet();
+        if ((options.Autoplay?.First ?? options.Level) is int level)
+        {
+            SaverData.PlayerData.lvl = level;
+            SaverData.Save();
+        }
+        GameScene.DebugTools = options.DebugTools;
+        return true;
     }
 
     static int RunWindow(LaunchOptions options)
@@ -61,9 +74,7 @@ public static class Program
 
     static int RunHeadless(LaunchOptions options)
     {
-        var host = new HeadlessHost();
-        var script = Boot(host.World, options);
-        host.World.Scenes.LoadSceneNow(0);
+        var host = StartHeadless(options, out var script);
         if (options.Autoplay is var (first, last))
         {
             int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
@@ -78,6 +89,19 @@ public static class Program
         else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
         return 0;
+    }
+
+    /// <summary>
+    /// A headless run of a prepared game (<see cref="Prepare"/>) up to its first scene: the host with
+    /// the start scene loaded and the input script added, no frame run yet. The benchmarks open every
+    /// screen this way.
+    /// </summary>
+    public static HeadlessHost StartHeadless(LaunchOptions options, out ScriptedInput? script)
+    {
+        var host = new HeadlessHost();
+        script = Boot(host.World, options);
+        host.World.Scenes.LoadSceneNow(0);
+        return host;
     }
 
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>

@@ -50,6 +50,13 @@ public static class Gallery
         return shots;
     }
 
+    /// <summary>Makes <paramref name="dataRoot"/> with the files some shots read (<see cref="Shots"/>).</summary>
+    public static void WriteDataFiles(string dataRoot)
+    {
+        Directory.CreateDirectory(dataRoot);
+        File.WriteAllText(Path.Combine(dataRoot, "remote31.json"), Remote31Tubes);
+    }
+
     /// <summary>The full command line of a shot saving to <paramref name="png"/> with <paramref name="dataDir"/>.</summary>
     public static List<string> Arguments(Shot shot, string png, string dataDir) =>
         [.. shot.Args, "--data-dir", dataDir, "--screenshot", png, "--after", shot.After.ToString(CultureInfo.InvariantCulture)];
@@ -62,8 +69,7 @@ public static class Gallery
         {
             root = Path.GetFullPath(dir);
             dataRoot = Path.Combine(root, ".data");
-            Directory.CreateDirectory(dataRoot);
-            File.WriteAllText(Path.Combine(dataRoot, "remote31.json"), Remote31Tubes);
+            WriteDataFiles(dataRoot);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -54,14 +54,13 @@ public sealed class SkinsGallery : MonoBehaviour
         return (Pick(backgrounds, k), Pick(tupes, k), Pick(balls, k));
     }
 
-    /// <summary>The colour ids of one tube of a page's boards, bottom first.</summary>
-    public int[] ColoursOf(int page, int tube, int colours)
-    {
-        if (colours <= 0) return [];
-        int count = tube < TubesPerCell - 1 ? BoardRules.Capacity : BoardRules.Capacity / 2;
-        int first = page * ColoursPerPage + tube * BoardRules.Capacity;
-        return Enumerable.Range(first, count).Select(id => id % colours).ToArray();
-    }
+    /// <summary>The units on one tube of a cell's board: the first tubes full, the last one half full; none without colours.</summary>
+    static int UnitsOf(int tube, int colours) =>
+        colours <= 0 ? 0 : tube < TubesPerCell - 1 ? BoardRules.Capacity : BoardRules.Capacity / 2;
+
+    /// <summary>The colour id of the unit <paramref name="fromBottom"/> places above the bottom of one tube of a page's boards.</summary>
+    static int ColourOf(int page, int tube, int fromBottom, int colours) =>
+        (page * ColoursPerPage + tube * BoardRules.Capacity + fromBottom) % colours;
 
     protected override void Start() => ShowPage(0);
 
@@ -90,17 +89,18 @@ public sealed class SkinsGallery : MonoBehaviour
             var view = cell.tubes[t];
             if (view.tupe != null) view.tupe.sprite = tube?.spr;
             if (view.tupeFront != null) view.tupeFront.sprite = tube?.sprFront;
-            var units = ColoursOf(page, t, ball?.spr.Length ?? 0);
+            int colours = ball?.spr.Length ?? 0;
+            int units = UnitsOf(t, colours);
             int slots = view.pieces.Count;
             for (int slot = 0; slot < slots; slot++)
             {
                 // slot 0 is the top: a tube of n units fills its n lowest slots
                 int fromBottom = slots - 1 - slot;
                 var piece = view.pieces[slot];
-                bool occupied = fromBottom < units.Length;
+                bool occupied = fromBottom < units;
                 piece.gameObject.SetActive(occupied);
                 if (!occupied) continue;
-                piece.id = units[fromBottom];
+                piece.id = ColourOf(page, t, fromBottom, colours);
                 if (piece.icon != null) piece.icon.sprite = ball?.GetSprite(piece.id);
             }
         }
