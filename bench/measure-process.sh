@@ -2,6 +2,11 @@
 # Whole-process figures of the real game in its window under Xvfb, with public tools only:
 #   start-up to the first drawn frame, and peak memory of a 60 s windowed run (/usr/bin/time -v).
 # Usage: bench/measure-process.sh [seconds]   (needs xvfb-run and /usr/bin/time)
+# The peak is the resident set of the whole process, Mesa's software renderer (llvmpipe) included:
+# under Xvfb about 160 MB are there before the game paints anything (its LLVM library alone is
+# ~56 MB of mapped code, the runtime ~40 MB, the GL context, font atlas and rasteriser threads the
+# rest); the game's own pictures add ~60 MB of sprites, their textures and the painting canvases.
+# The run ends with a screenshot, whose read-back and PNG encoding add a few MB at the very end.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-60}"

@@ -8,12 +8,13 @@ namespace Lirrow.Bench;
 /// <summary>
 /// Painting every picture of the game the way start-up does: the catalogue file read, then every
 /// background, tube skin, ball skin (each colour), cup and icon painted, nothing kept from an
-/// earlier build; on 1, 4 and 8 threads and on every core.
+/// earlier build; on 1, 2 (what the game uses), 4 and 8 threads and on every core. Each thread
+/// keeps canvases of its own, so the allocation column grows with the threads.
 /// </summary>
 [MemoryDiagnoser]
 public class ArtBench
 {
-    [Params(1, 4, 8, -1)]
+    [Params(1, ArtLibrary.DefaultThreads, 4, 8, -1)]
     public int Threads;
 
     [GlobalSetup]
@@ -24,7 +25,7 @@ public class ArtBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ArtLibrary.MaxThreads = -1;
+    public void Cleanup() => ArtLibrary.MaxThreads = ArtLibrary.DefaultThreads;
 
     [Benchmark]
     public int PaintEverything() => Paint(Threads);
@@ -45,7 +46,7 @@ public class ArtBench
         long before = GC.GetTotalAllocatedBytes(true);
         ArtLibrary.Build();
         Line("art: first paint of the process", watch.Elapsed.TotalMilliseconds, GC.GetTotalAllocatedBytes(true) - before);
-        foreach (var threads in new[] { -1, 8, 4, 1 })
+        foreach (var threads in new[] { -1, 8, 4, ArtLibrary.DefaultThreads, 1 })
         {
             double total = 0;
             long bytes = 0;
@@ -59,7 +60,7 @@ public class ArtBench
             }
             Line($"art: paint again, {(threads < 0 ? Environment.ProcessorCount : threads)} threads", total / repeats, bytes / repeats);
         }
-        ArtLibrary.MaxThreads = -1;
+        ArtLibrary.MaxThreads = ArtLibrary.DefaultThreads;
     }
 
     static void Line(string what, double ms, long bytes) =>

@@ -12,12 +12,24 @@ namespace Lirrow.Bench;
 /// Start-up as the player meets it, headless, with frames paced at 60 per second of real time:
 /// from the process start to the start-up screen's first frame, the pictures painting in the
 /// background meanwhile, and the frame that loads the game scene 2.5 s later; then, for
-/// comparison, the game scene loaded with nothing painted (the painting inside that frame).
+/// comparison, the game scene loaded with nothing painted (the painting inside that frame). The
+/// peak memory line is this bench process's (it loads more than the game); the game's own figures
+/// come from bench/measure-process.sh.
 /// Run it in a process of its own: `dotnet run -c Release --project bench/Lirrow.Bench -- startup`.
 /// </summary>
 public static class StartupProbe
 {
     const double FrameMs = 1000.0 / 60;
+
+    /// <summary>The process's peak resident memory (Linux: VmHWM), or −1 where that is not told.</summary>
+    static double PeakResidentMegabytes()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return -1;
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        var kb = line?.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).ElementAtOrDefault(1);
+        return long.TryParse(kb, out var k) ? k / 1024.0 : -1;
+    }
 
     public static void Run()
     {
@@ -62,6 +74,7 @@ public static class StartupProbe
             Console.WriteLine($"{"startup: pictures painted (background), done at",-48} {paintedAt,8:0.0} ms after the 1st frame; painting took {ArtLibrary.BuildTime.TotalMilliseconds:0.0} ms");
             Console.WriteLine($"{"startup: longest start-up screen frame",-48} {longestSplashFrame,8:0.0} ms");
             Console.WriteLine($"{"startup: frame that loads the game scene",-48} {loadFrame,8:0.0} ms (pictures ready)");
+            Console.WriteLine($"{"startup: peak memory so far (this process)",-48} {PeakResidentMegabytes(),8:0} MB resident; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB");
 
             ArtLibrary.Reset();
             frame.Restart();

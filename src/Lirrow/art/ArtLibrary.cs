@@ -31,8 +31,14 @@ public static class ArtLibrary
 
     public static int SpriteCount => sprites.Count;
 
-    /// <summary>Threads a build may paint on at once (−1: as many as the machine has); the benchmarks vary it.</summary>
-    internal static int MaxThreads = -1;
+    /// <summary>
+    /// Threads a build paints on at once (−1: as many as the machine has); the benchmarks vary it.
+    /// Every thread keeps canvases of its own (16 bytes a pixel), so each one more costs memory for
+    /// the whole run; two paint everything well within the start-up screen's 2.5 s.
+    /// </summary>
+    internal static int MaxThreads = DefaultThreads;
+
+    internal const int DefaultThreads = 2;
 
     public static ArtCatalogue Catalogue
     {
@@ -65,14 +71,27 @@ public static class ArtLibrary
             var watch = Stopwatch.StartNew();
             catalogue = source ?? ArtCatalogue.Load();
             var jobs = Jobs(catalogue, log).ToArray();
-            // Largest pictures first, handed out one at a time, so no thread is left with a long tail.
-            Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering),
-                new ParallelOptions { MaxDegreeOfParallelism = MaxThreads }, job => job());
+            // The backgrounds' canvases are by far the largest (8 MB each): one thread paints them one
+            // after another, so only one lives at a time, while the other threads paint the rest and
+            // the first joins them when it is done.
+            var large = new ConcurrentQueue<Action>(jobs.Where(j => j.large).Select(j => j.paint));
+            var small = new ConcurrentQueue<Action>(jobs.Where(j => !j.large).Select(j => j.paint));
+            var lanes = MaxThreads > 0 ? MaxThreads : Environment.ProcessorCount;
+            Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
+            {
+                if (lane == 0) Drain(large);
+                Drain(small);
+            });
             Painter.ReleasePooledBuffers();   // the canvases are done with; only the finished sprites stay
             BuildTime = watch.Elapsed;
             built = true;
             log(LogType.Log, $"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
         }
+    }
+
+    static void Drain(ConcurrentQueue<Action> jobs)
+    {
+        while (jobs.TryDequeue(out var job)) job();
     }
 
     static void Log(LogType type, string line)
@@ -168,7 +187,11 @@ public static class ArtLibrary
 
     // ---- painting ----
 
-    static IEnumerable<Action> Jobs(ArtCatalogue c, Action<LogType, string> log)
+    /// <summary>What there is to paint, backgrounds (the large canvases) marked.</summary>
+    static IEnumerable<(Action paint, bool large)> Jobs(ArtCatalogue c, Action<LogType, string> log) =>
+        Backgrounds(c, log).Select(job => (job, true)).Concat(Others(c, log).Select(job => (job, false)));
+
+    static IEnumerable<Action> Backgrounds(ArtCatalogue c, Action<LogType, string> log)
     {
         foreach (var bg in FirstOfEachId(c.backgrounds, b => b.id, log))
         {
@@ -177,6 +200,10 @@ public static class ArtLibrary
             yield return () => sprites[$"bg:{bg.id}"] = BackgroundPainter.Paint(style,
                 ColorMath.Parse(bg.top, Color.white), ColorMath.Parse(bg.bottom, Color.gray), ColorMath.Parse(bg.accent, Color.white), $"bg{bg.id}");
         }
+    }
+
+    static IEnumerable<Action> Others(ArtCatalogue c, Action<LogType, string> log)
+    {
         for (var step = 0; step < CupCount; step++)
         {
             var s = step;

@@ -40,12 +40,27 @@ public sealed class Gradient
     public Gradient(params (float t, Color c)[] stops)
     {
         if (stops.Length == 0) throw new ArgumentException("A gradient needs a stop.", nameof(stops));
-        this.stops = stops.OrderBy(s => s.t).ToArray();
+        this.stops = InOrder(stops);
         // Sampled into a table once: a gradient is asked for every pixel of a picture.
         t0 = this.stops[0].t;
         var span = this.stops[^1].t - t0;
         scale = span > 0 ? (TableSize - 1) / span : 0;
         for (var i = 0; i < TableSize; i++) table[i] = Exact(t0 + (span > 0 ? i / scale : 0));
+    }
+
+    /// <summary>The stops by t, equal ones kept in their order (a plain insertion sort: a gradient has a
+    /// few stops, and the start-up screen paints before a sort of tuples would be compiled).</summary>
+    static (float t, Color c)[] InOrder((float t, Color c)[] stops)
+    {
+        var sorted = ((float t, Color c)[])stops.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var s = sorted[i];
+            var j = i - 1;
+            for (; j >= 0 && sorted[j].t > s.t; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = s;
+        }
+        return sorted;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -26,53 +26,68 @@ public static class SplashArt
     public static Sprite Sky()
     {
         if (sky != null) return sky;
-        sky = Paint.NewSprite("splash_sky", 8, 512);
-        Paint.VerticalGradient(sky, SkyTop, SkyMiddle, SkyLow, SkyBottom);
-        return sky;
+        using var p = new Painter(8, 512);
+        // Stops on the first and last rows' centres, so those rows are the end colours themselves.
+        p.Fill(Brush.Linear(0, 0.5f, 0, p.height - 0.5f, EvenStops(SkyTop, SkyMiddle, SkyLow, SkyBottom)));
+        return sky = p.ToSprite("splash_sky");
     }
 
     /// <summary>A soft white light that fades out to its edge.</summary>
     public static Sprite Glow()
     {
         if (glow != null) return glow;
-        glow = Paint.NewSprite("splash_glow", 128, 128);
-        Paint.Circle(glow, 64, 64, 32, Color.white, feather: 60f);
-        return glow;
+        using var p = new Painter(128, 128);
+        SoftDisc(p, 64, 64, 32, Color.white, 60f);
+        return glow = p.ToSprite("splash_glow");
     }
 
     /// <summary>A glossy ball: the colour, a lighter top, a small shine.</summary>
     public static Sprite Ball(Color color)
     {
         if (balls.TryGetValue(color, out var s)) return s;
-        s = Paint.NewSprite("splash_ball", 128, 128);
-        var shade = Color.Lerp(color, Color.black, 0.25f);
-        Paint.Circle(s, 64, 64, 60, shade, 1.5f);
-        Paint.Circle(s, 64, 58, 52, color, 8f);
-        Paint.Circle(s, 64, 46, 30, Color.Lerp(color, Color.white, 0.3f).WithAlpha(0.55f), 22f);
-        Paint.Circle(s, 44, 36, 11, Color.white.WithAlpha(0.85f), 3f);
-        balls[color] = s;
-        return s;
+        using var p = new Painter(128, 128);
+        SoftDisc(p, 64, 64, 60, Color.Lerp(color, Color.black, 0.25f), 1.5f);
+        SoftDisc(p, 64, 58, 52, color, 8f);
+        SoftDisc(p, 64, 46, 30, Color.Lerp(color, Color.white, 0.3f).WithAlpha(0.55f), 22f);
+        SoftDisc(p, 44, 36, 11, Color.white.WithAlpha(0.85f), 3f);
+        return balls[color] = p.ToSprite("splash_ball");
     }
 
     /// <summary>The loading bar's track: a translucent pill, nine-sliced so it stretches to any length.</summary>
     public static Sprite Track()
     {
         if (track != null) return track;
-        track = Paint.NewSprite("splash_track", 64, 48);
-        Paint.RoundedRect(track, 0, 0, 64, 48, 24, Color.black.WithAlpha(0.28f));
-        Paint.RoundedRect(track, 2, 2, 60, 44, 22, Color.white.WithAlpha(0.10f));
-        track.border = new Vector4(24, 24, 24, 24);
-        return track;
+        using var p = new Painter(64, 48);
+        p.Draw(Shape.RoundRect(0, 0, 64, 48, 24), Color.black.WithAlpha(0.28f));
+        p.Draw(Shape.RoundRect(2, 2, 60, 44, 22), Color.white.WithAlpha(0.10f));
+        return track = p.ToSprite("splash_track", new Vector4(24, 24, 24, 24));
     }
 
     /// <summary>The bar's filling: the ball colours in a row, in a pill of the given size.</summary>
     public static Sprite Fill(int width, int height)
     {
         if (fill != null && fill.width == width && fill.height == height) return fill;
-        fill = Paint.NewSprite("splash_fill", width, height);
-        Paint.HorizontalGradient(fill, BallColors);
-        Paint.RoundedRect(fill, 0, 0, width, height * 0.45f, height * 0.22f, Color.white.WithAlpha(0.25f), 3f);
-        Paint.MaskRoundedRect(fill, 0, 0, width, height, height / 2f);
-        return fill;
+        using var p = new Painter(width, height);
+        p.Fill(Brush.Linear(0.5f, 0, width - 0.5f, 0, EvenStops(BallColors)));
+        p.Draw(Shape.RoundRect(0, 0, width, height * 0.45f, height * 0.22f), Color.white.WithAlpha(0.25f), softness: 3f);
+        p.ClipTo(Shape.RoundRect(0, 0, width, height, height / 2f));
+        return fill = p.ToSprite("splash_fill");
+    }
+
+    /// <summary>
+    /// A disc whose edge fades evenly over feather pixels across its radius: a radial gradient, as a
+    /// shape's soft edge would ease in and out instead.
+    /// </summary>
+    static void SoftDisc(Painter p, float cx, float cy, float r, Color c, float feather)
+    {
+        float inner = r - feather / 2, outer = r + feather / 2;
+        p.Fill(Brush.Radial(cx, cy, outer, (inner / outer, c), (1, c.WithAlpha(0))));
+    }
+
+    static (float t, Color c)[] EvenStops(params Color[] colors)
+    {
+        var stops = new (float t, Color c)[colors.Length];
+        for (var i = 0; i < colors.Length; i++) stops[i] = (colors.Length == 1 ? 0f : i / (float)(colors.Length - 1), colors[i]);
+        return stops;
     }
 }

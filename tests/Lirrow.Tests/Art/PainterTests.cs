@@ -62,6 +62,63 @@ public class PainterTests
         Assert.Equal(new byte[] { 51, 102, 153, 128 }, half.ToSprite("h").pixels);
     }
 
+    static (byte r, byte g, byte b, byte a) Px(Sprite s, int x, int y)
+    {
+        int i = (y * s.width + x) * 4;
+        return (s.pixels[i], s.pixels[i + 1], s.pixels[i + 2], s.pixels[i + 3]);
+    }
+
+    [Fact]
+    public void A_rounded_rect_is_solid_inside_clear_outside_and_keeps_its_colour_on_soft_edges()
+    {
+        var p = new Painter(40, 40);
+        p.Draw(Shape.RoundRect(0, 0, 40, 40, 12), Color.Hex(0xFF8000));
+        var s = p.ToSprite("t");
+        Assert.Equal((255, 128, 0, 255), Px(s, 20, 20));
+        Assert.Equal(0, Px(s, 0, 0).a);             // cut corner
+        Assert.Equal(255, Px(s, 20, 0).a);          // straight edge
+        var softEdges = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            var px = Px(s, i, i);
+            if (px.a is 0 or 255) continue;
+            softEdges++;
+            Assert.Equal((255, 128, 0), (px.r, px.g, px.b));   // straight alpha: no dark fringe
+        }
+        Assert.NotEqual(0, softEdges);
+    }
+
+    [Fact]
+    public void Gradients_with_stops_on_the_end_pixels_run_through_every_stop()
+    {
+        var v = new Painter(2, 5);
+        v.Fill(Brush.Linear(0, 0.5f, 0, 4.5f, (0, Color.red), (0.5f, Color.green), (1, Color.Hex(0x0000FF))));
+        var s = v.ToSprite("v");
+        Assert.Equal((255, 0, 0, 255), Px(s, 1, 0));
+        Assert.Equal((0, 255, 0, 255), Px(s, 0, 2));
+        Assert.Equal((0, 0, 255, 255), Px(s, 1, 4));
+
+        var h = new Painter(3, 1);
+        h.Fill(Brush.Linear(0.5f, 0, 2.5f, 0, (0, Color.black), (1, Color.white)));
+        var t = h.ToSprite("h");
+        Assert.Equal((0, 0, 0, 255), Px(t, 0, 0));
+        Assert.InRange(Px(t, 1, 0).r, 127, 128);
+        Assert.Equal((255, 255, 255, 255), Px(t, 2, 0));
+    }
+
+    [Fact]
+    public void Clipping_clears_what_lies_outside_the_shape()
+    {
+        var p = new Painter(20, 10);
+        p.Fill(Color.white);
+        p.ClipTo(Shape.RoundRect(0, 0, 20, 10, 5));
+        var s = p.ToSprite("t");
+        Assert.Equal(0, Px(s, 0, 0).a);
+        Assert.Equal(0, Px(s, 19, 9).a);
+        Assert.Equal(255, Px(s, 10, 5).a);
+        Assert.Equal(255, Px(s, 10, 0).a);
+    }
+
     [Fact]
     public void Shadows_stay_inside_the_canvas_and_fade_with_distance()
     {
