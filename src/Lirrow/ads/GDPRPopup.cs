@@ -1,3 +1,5 @@
+using System.Collections;
+using Lirrow.Art;
 using Lirrow.Engine;
 using Lirrow.Sdk.Consent;
 
@@ -98,8 +100,19 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
         });
     }
 
-    /// <summary>Called by the consent module on its thread: the form is drawn on the main loop.</summary>
-    public void PresentConsentForm(ConsentPrompt prompt) => world.Post(() => ConsentFormView.Show(prompt));
+    /// <summary>
+    /// Called by the consent module on its thread: the form is drawn on the main loop, once the
+    /// pictures it is made of are painted. On a first launch it comes while the start-up screen is
+    /// still painting them in the background; building it at once would paint them all in one frame.
+    /// </summary>
+    public void PresentConsentForm(ConsentPrompt prompt) => world.Post(() => StartCoroutine(ShowWhenPainted(prompt)));
+
+    static IEnumerator ShowWhenPainted(ConsentPrompt prompt)
+    {
+        var painting = ArtLibrary.BuildInBackground(World.Current.Post);
+        while (!painting.IsCompleted) yield return null;
+        ConsentFormView.Show(prompt);
+    }
 
     void Complete(Action<string?>? onComplete, string? message)
     {

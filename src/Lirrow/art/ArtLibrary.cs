@@ -31,6 +31,9 @@ public static class ArtLibrary
 
     public static int SpriteCount => sprites.Count;
 
+    /// <summary>Whether the last build painted on the thread pool, rather than in the frame of whoever looked a picture up first.</summary>
+    internal static bool PaintedInBackground { get; private set; }
+
     /// <summary>
     /// Threads a build paints on at once (−1: as many as the machine has); the benchmarks vary it.
     /// Every thread keeps canvases of its own (16 bytes a pixel), so each one more costs memory for
@@ -46,7 +49,7 @@ public static class ArtLibrary
     }
 
     /// <summary>Paints everything once (later calls do nothing); a catalogue given here replaces the file.</summary>
-    public static void Build(ArtCatalogue? source = null) => Paint(source, Log);
+    public static void Build(ArtCatalogue? source = null) => Paint(source, Log, inBackground: false);
 
     /// <summary>
     /// Starts painting everything from the catalogue file on the thread pool and returns at once
@@ -59,11 +62,11 @@ public static class ArtLibrary
         lock (gate)
         {
             if (built) return Task.CompletedTask;
-            return background ??= Task.Run(() => Paint(null, (type, line) => onMainThread(() => Log(type, line))));
+            return background ??= Task.Run(() => Paint(null, (type, line) => onMainThread(() => Log(type, line)), inBackground: true));
         }
     }
 
-    static void Paint(ArtCatalogue? source, Action<LogType, string> log)
+    static void Paint(ArtCatalogue? source, Action<LogType, string> log, bool inBackground)
     {
         lock (gate)
         {
@@ -84,6 +87,7 @@ public static class ArtLibrary
             });
             Painter.ReleasePooledBuffers();   // the canvases are done with; only the finished sprites stay
             BuildTime = watch.Elapsed;
+            PaintedInBackground = inBackground;
             built = true;
             log(LogType.Log, $"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
         }

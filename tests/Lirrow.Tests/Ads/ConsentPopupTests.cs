@@ -1,4 +1,5 @@
 using Lirrow.Ads;
+using Lirrow.Art;
 using Lirrow.Engine;
 using Lirrow.Scenes;
 using Lirrow.Sdk.Consent;
@@ -63,6 +64,17 @@ public class ConsentPopupTests : AdsTest
         Pump(() => Form == null && popup.CanRequestAds, "the answer");
         Assert.Equal(choice, popup.Information!.Choice);
         Assert.True(File.Exists(ConsentFile));
+    }
+
+    [Fact]
+    public void A_form_asked_for_before_the_pictures_are_painted_waits_for_them_to_paint_in_the_background()
+    {
+        ArtLibrary.Reset();   // a first launch: the form comes before the start-up painting
+        var popup = Popup(DebugGeography.InConsentRegion);
+        popup.askOnStart = true;
+        Pump(() => Form != null, "the form");
+        Assert.True(ArtLibrary.IsBuilt);
+        Assert.True(ArtLibrary.PaintedInBackground, "the form's frame painted every picture itself");
     }
 
     [Fact]
