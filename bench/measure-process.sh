@@ -6,7 +6,7 @@
 # under Xvfb about 160 MB are there before the game paints anything (its LLVM library alone is
 # ~56 MB of mapped code, the runtime ~40 MB, the GL context, font atlas and rasteriser threads the
 # rest); the game's own pictures add ~60 MB of sprites, their textures and the painting canvases.
-# The run ends with a screenshot, whose read-back and PNG encoding add a few MB at the very end.
+# The run is counted in frames (60 a second), so nothing but the game itself runs in it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-60}"
@@ -24,5 +24,5 @@ done
 
 echo "peak memory of a ${seconds} s windowed run:"
 xvfb-run -a -s "-screen 0 1280x1024x24" /usr/bin/time -v \
-  dotnet "$dll" --data-dir "$out/data" --screenshot "$out/end.png" --after "$seconds" 2> "$out/time.txt" || true
+  dotnet "$dll" --data-dir "$out/data" --frames "$((seconds * 60))" 2> "$out/time.txt" || true
 grep -E 'Maximum resident set size|Elapsed \(wall clock\)|Exit status' "$out/time.txt"
