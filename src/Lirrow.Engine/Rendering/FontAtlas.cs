@@ -45,29 +45,9 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public static FontAtlas? Load(Renderer owner, string path, IReadOnlyList<int> codepoints)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"font {path}: {e.Message}");
-            return null;
-        }
         var cps = codepoints.ToArray();
-        if (cps.Length == 0) return null;
-        if (!FontFile.IsReadable(bytes))
-        {
-            Debug.LogWarning($"font {path}: not a complete font file");
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, RaylibFont.BaseSize, cp, cps.Length, FontType.Default);
-        if (glyphs == null)
-        {
-            Debug.LogWarning($"font {path}: not a font file");
-            return null;
-        }
+        var glyphs = RaylibFont.LoadGlyphs(path, cps);
+        if (glyphs == null) return null;
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, RaylibFont.BaseSize, Padding, 0);

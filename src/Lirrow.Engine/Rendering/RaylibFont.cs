@@ -21,18 +21,8 @@ public static class RaylibFont
     /// <summary>Glyph advances of the given codepoints at <see cref="BaseSize"/>; null when the file is not a font.</summary>
     public static unsafe IFontMetrics? ReadMetrics(string path, IReadOnlyList<int> codepoints)
     {
-        var bytes = File.ReadAllBytes(path);
         var cps = codepoints.ToArray();
-        if (cps.Length == 0) return null;
-        if (!FontFile.IsReadable(bytes))
-        {
-            Debug.LogWarning($"font {path}: not a complete font file");
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        var glyphs = LoadGlyphs(path, cps);
         if (glyphs == null) return null;
         try
         {
@@ -48,6 +38,34 @@ public static class RaylibFont
         {
             Raylib.UnloadFontData(glyphs, cps.Length);
         }
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="cps"/> read from the font file at <see cref="BaseSize"/>, pictures
+    /// included (free them with <c>UnloadFontData</c>); null, with a warning, when the file cannot be
+    /// read or is no font. The file is checked first: the loader crashes the process on a damaged one.
+    /// </summary>
+    internal static unsafe GlyphInfo* LoadGlyphs(string path, int[] cps)
+    {
+        if (cps.Length == 0) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning($"font {path}: {e.Message}");
+            return null;
+        }
+        if (!FontFile.IsReadable(bytes))
+        {
+            Debug.LogWarning($"font {path}: not a complete font file");
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) Debug.LogWarning($"font {path}: not a font file");
+        return glyphs;
     }
 
     /// <summary>The loader leaves codepoints the font lacks with no advance and no picture.</summary>
