@@ -93,13 +93,19 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_says_so_in_one_line_and_fails()
+    /// <summary>No X display to reach: none named, only a Wayland one (the window speaks X11 only), one that is not there.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(null, "wayland-0")]
+    [InlineData(":987", null)]
+    public void Without_a_display_the_window_says_so_in_one_line_and_fails(string? display, string? wayland)
     {
         var (code, _, stderr) = GameProcess.Run(Args(), info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) info.Environment["DISPLAY"] = display;
+            if (wayland != null) info.Environment["WAYLAND_DISPLAY"] = wayland;
         });
         Assert.Equal(WindowHost.ExitFailure, code);
         Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());
