@@ -195,28 +195,39 @@ public sealed class WindowHost
                 Raylib.PollInputEvents();
             }
             Input.BeginFrame();
+            ReportFrames(now, dt);
 
             if (shoot || (MaxFrames > 0 && Frames >= MaxFrames)) break;
         }
         World.ApplicationQuit();
-        ReportFrames();
+        ReportFrames(Raylib.GetTime(), 0f, end: true);
         return exitCode;
     }
 
     /// <summary>Environment switch of the start-up measurement (bench/measure-process.sh, the window bench).</summary>
     public const string FirstFrameReportVariable = "LIRROW_REPORT_FIRST_FRAME";
 
-    /// <summary>For the window bench: at the end, how many frames ran and how many were drawn.</summary>
-    void ReportFrames()
+    readonly bool reporting = Environment.GetEnvironmentVariable(FirstFrameReportVariable) == "1";
+    double reportedAt, longestFrame;
+
+    /// <summary>
+    /// For the window bench, about once a second and at the end: frames run and drawn so far, and the
+    /// longest frame since the last line (the first frame not counted).
+    /// </summary>
+    void ReportFrames(double now, float dt, bool end = false)
     {
-        if (Environment.GetEnvironmentVariable(FirstFrameReportVariable) != "1") return;
-        Console.Error.WriteLine($"frames: {Frames} run, {DrawnFrames} drawn");
+        if (!reporting) return;
+        if (Frames > 1) longestFrame = Math.Max(longestFrame, dt);
+        if (!end && now - reportedAt < 1.0) return;
+        Console.Error.WriteLine($"frames: {Frames} run, {DrawnFrames} drawn, longest {longestFrame * 1000:0} ms");
+        reportedAt = now;
+        longestFrame = 0;
     }
 
     /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
-    static void ReportFirstFrame()
+    void ReportFirstFrame()
     {
-        if (Environment.GetEnvironmentVariable(FirstFrameReportVariable) != "1") return;
+        if (!reporting) return;
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
     }
