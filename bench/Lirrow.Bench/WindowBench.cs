@@ -25,13 +25,15 @@ public static class WindowBench
         string game = Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
         string bare = Path.Combine(AppContext.BaseDirectory, "BareWindow.dll");
         int starts = 10;
+        string only = "";
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             if (args[i] == "--starts") starts = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (args[i] == "--game") game = Path.GetFullPath(args[i + 1]);
+            else if (args[i] == "--only") only = args[i + 1];
             else
             {
-                Console.Error.WriteLine($"window: unknown argument {args[i]} (--starts N, --game DLL)");
+                Console.Error.WriteLine($"window: unknown argument {args[i]} (--starts N, --game DLL, --only headless|first|starts|still|flight)");
                 return 2;
             }
         }
@@ -50,32 +52,53 @@ public static class WindowBench
         }
         Console.WriteLine($"window: game {game}; {Environment.ProcessorCount} cores; display {Environment.GetEnvironmentVariable("DISPLAY")}");
 
+        bool Runs(string part) => only == "" || only == part;
+
         // a process start with nothing drawn
+        if (Runs("headless"))
+        {
         var headlessGame = Median(5, () => Child.Time(game, scratch.Fresh(), "--headless", "--frames", "1"));
         var headlessBare = Median(5, () => Child.Time(bare, null, "--headless"));
         Line("headless --frames 1 (start to exit)", headlessGame, headlessBare, "ms", Ratio(headlessGame, headlessBare), "game <= 150 ms", headlessGame <= 150);
 
+        }
+
         // the first frame, the machine as it is
+        if (Runs("first"))
+        {
         var first = FirstFrames(game, bare, 5, scratch);
         Line("process start to first drawn frame (median)", first.game, first.bare, "ms", Ratio(first.game, first.bare), "<= 2x", first.game <= 2 * first.bare);
 
+        }
+
         // first launches with every core busy
+        if (Runs("starts"))
+        {
         var (gameFailed, bareFailed, why) = StartsUnderLoad(game, bare, starts, scratch);
         Line($"failed starts of {starts}, every core busy", gameFailed, bareFailed, "", "", "none", gameFailed == 0);
         if (why != null) Console.WriteLine($"window:   first failure: {why}");
 
+        }
+
         // a still board, both side by side
+        if (Runs("still"))
+        {
         var still = SideBySide(game, bare, scratch, []);
         Line("CPU per second, left alone on a board", still.game.CpuPerSecond * 1000, still.bare.CpuPerSecond * 1000, "ms", Ratio(still.game.CpuPerSecond, still.bare.CpuPerSecond), "<= 1.5x", still.game.CpuPerSecond <= 1.5 * still.bare.CpuPerSecond);
         Line("peak resident memory", still.game.PeakMb, still.bare.PeakMb, "MB", $"+{still.game.PeakMb - still.bare.PeakMb:0}", "<= +60 MB", still.game.PeakMb - still.bare.PeakMb <= 60);
         Line("longest frame after the first (start-up)", still.game.LongestAfterFirst, still.bare.LongestAfterFirst, "ms", Ratio(still.game.LongestAfterFirst, still.bare.LongestAfterFirst), "game <= 33 ms", still.game.LongestAfterFirst <= 33);
 
+        }
+
         // a ball lifted and put back, over and over
+        if (Runs("flight"))
+        {
         var script = "wait 4; " + string.Join("; ", Enumerable.Repeat("key 1; wait 0.35", 40));
         var flight = SideBySide(game, bare, scratch, ["--script", script]);
         Line("CPU per drawn frame, balls in flight", flight.game.CpuPerDrawnFrame * 1000, flight.bare.CpuPerDrawnFrame * 1000, "ms", Ratio(flight.game.CpuPerDrawnFrame, flight.bare.CpuPerDrawnFrame), "as low as bare", flight.game.CpuPerDrawnFrame <= flight.bare.CpuPerDrawnFrame * 1.5);
         Line("drawn frames per second in flight", flight.game.DrawnPerSecond, flight.bare.DrawnPerSecond, "fps", "", "game >= 58", flight.game.DrawnPerSecond >= 58);
         Line("longest frame in flight", flight.game.LongestInWindow, flight.bare.LongestInWindow, "ms", "", "game <= 33 ms", flight.game.LongestInWindow <= 33);
+        }
         return 0;
     }
 
@@ -187,10 +210,20 @@ public static class WindowBench
         readonly Process process;
         readonly Stopwatch clock = Stopwatch.StartNew();
         readonly List<Sample> samples = [];
+        readonly List<(double at, double cpu)> cpu = [];
+        readonly System.Threading.Timer sampler;
         readonly List<string> errors = [];
         double? firstFrame;
 
-        Child(Process process) => this.process = process;
+        Child(Process process)
+        {
+            this.process = process;
+            sampler = new System.Threading.Timer(_ =>
+            {
+                double at = clock.Elapsed.TotalSeconds, c = CpuSeconds();
+                lock (samples) cpu.Add((at, c));
+            }, null, 0, 250);
+        }
 
         public static Child Start(string dll, string? data, params string[] args)
         {
@@ -249,6 +282,7 @@ public static class WindowBench
                 return new Result(-1, firstFrame, "did not end within 60 s");
             }
             process.WaitForExit();
+            sampler.Dispose();
             int code = process.ExitCode;
             lock (samples)
             {
@@ -266,17 +300,20 @@ public static class WindowBench
         public Figures Stop(double from, double to)
         {
             double peak = PeakMegabytes();
+            sampler.Dispose();
             try { process.Kill(true); } catch (InvalidOperationException) { }
             process.WaitForExit();
             lock (samples)
             {
+                var ticks = cpu.Where(c => c.at >= from && c.at <= to && !double.IsNaN(c.cpu)).ToList();
+                double perSecond = ticks.Count < 2 ? double.NaN : (ticks[^1].cpu - ticks[0].cpu) / (ticks[^1].at - ticks[0].at);
                 var window = samples.Where(s => s.At >= from && s.At <= to).ToList();
                 double longestAfterFirst = samples.Count == 0 ? double.NaN : samples.Max(s => s.Longest);
-                if (window.Count < 2) return new Figures(double.NaN, double.NaN, double.NaN, double.NaN, longestAfterFirst, peak);
+                if (window.Count < 2) return new Figures(perSecond, double.NaN, double.NaN, double.NaN, longestAfterFirst, peak);
                 var (a, b) = (window[0], window[^1]);
-                double seconds = b.At - a.At, cpu = b.Cpu - a.Cpu;
+                double seconds = b.At - a.At;
                 int drawn = b.Drawn - a.Drawn;
-                return new Figures(cpu / seconds, drawn > 0 ? cpu / drawn : double.NaN, drawn / seconds,
+                return new Figures(perSecond, drawn > 0 ? (b.Cpu - a.Cpu) / drawn : double.NaN, drawn / seconds,
                     window.Skip(1).Max(s => s.Longest), longestAfterFirst, peak);
             }
         }
