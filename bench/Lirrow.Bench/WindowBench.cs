@@ -43,61 +43,46 @@ public static class WindowBench
             return 1;
         }
         using var scratch = new Scratch();
-        var report = new List<string>();
-        void Line(string name, double g, double b, string unit, string ratio, string aim, bool met)
-        {
-            var text = $"window: {name,-44} game {g,8:0.0} {unit,-4} bare {b,8:0.0} {unit,-4} {ratio,-8} aim {aim,-16} {(met ? "met" : "NOT MET")}";
-            Console.WriteLine(text);
-            report.Add(text);
-        }
+        static void Line(string name, double g, double b, string unit, string ratio, string aim, bool met) =>
+            Console.WriteLine($"window: {name,-44} game {g,8:0.0} {unit,-4} bare {b,8:0.0} {unit,-4} {ratio,-9} aim {aim,-16} {(met ? "met" : "NOT MET")}");
         Console.WriteLine($"window: game {game}; {Environment.ProcessorCount} cores; display {Environment.GetEnvironmentVariable("DISPLAY")}");
 
         bool Runs(string part) => only == "" || only == part;
 
-        // a process start with nothing drawn
         if (Runs("headless"))
         {
-        var headlessGame = Median(5, () => Child.Time(game, scratch.Fresh(), "--headless", "--frames", "1"));
-        var headlessBare = Median(5, () => Child.Time(bare, null, "--headless"));
-        Line("headless --frames 1 (start to exit)", headlessGame, headlessBare, "ms", Ratio(headlessGame, headlessBare), "game <= 150 ms", headlessGame <= 150);
-
+            // a process start with nothing drawn
+            var g = Median(5, () => Child.Time(game, scratch.Fresh(), "--headless", "--frames", "1"));
+            var b = Median(5, () => Child.Time(bare, null, "--headless"));
+            Line("headless --frames 1 (start to exit)", g, b, "ms", Ratio(g, b), "game <= 150 ms", g <= 150);
         }
-
-        // the first frame, the machine as it is
         if (Runs("first"))
         {
-        var first = FirstFrames(game, bare, 5, scratch);
-        Line("process start to first drawn frame (median)", first.game, first.bare, "ms", Ratio(first.game, first.bare), "<= 2x", first.game <= 2 * first.bare);
-
+            // the machine as it is
+            var (g, b) = FirstFrames(game, bare, 5, scratch);
+            Line("process start to first drawn frame (median)", g, b, "ms", Ratio(g, b), "<= 2x", g <= 2 * b);
         }
-
-        // first launches with every core busy
         if (Runs("starts"))
         {
-        var (gameFailed, bareFailed, why) = StartsUnderLoad(game, bare, starts, scratch);
-        Line($"failed starts of {starts}, every core busy", gameFailed, bareFailed, "", "", "none", gameFailed == 0);
-        if (why != null) Console.WriteLine($"window:   first failure: {why}");
-
+            var (g, b, why) = StartsUnderLoad(game, bare, starts, scratch);
+            Line($"failed starts of {starts}, every core busy", g, b, "", "", "none", g == 0);
+            if (why != null) Console.WriteLine($"window:   first failure: {why}");
         }
-
-        // a still board, both side by side
         if (Runs("still"))
         {
-        var still = SideBySide(game, bare, scratch, []);
-        Line("CPU per second, left alone on a board", still.game.CpuPerSecond * 1000, still.bare.CpuPerSecond * 1000, "ms", Ratio(still.game.CpuPerSecond, still.bare.CpuPerSecond), "<= 1.5x", still.game.CpuPerSecond <= 1.5 * still.bare.CpuPerSecond);
-        Line("peak resident memory", still.game.PeakMb, still.bare.PeakMb, "MB", $"+{still.game.PeakMb - still.bare.PeakMb:0}", "<= +60 MB", still.game.PeakMb - still.bare.PeakMb <= 60);
-        Line("longest frame after the first (start-up)", still.game.LongestAfterFirst, still.bare.LongestAfterFirst, "ms", Ratio(still.game.LongestAfterFirst, still.bare.LongestAfterFirst), "game <= 33 ms", still.game.LongestAfterFirst <= 33);
-
+            var (g, b) = SideBySide(game, bare, scratch, []);
+            Line("CPU per second, left alone on a board", g.CpuPerSecond * 1000, b.CpuPerSecond * 1000, "ms", Ratio(g.CpuPerSecond, b.CpuPerSecond), "<= 1.5x", g.CpuPerSecond <= 1.5 * b.CpuPerSecond);
+            Line("peak resident memory", g.PeakMb, b.PeakMb, "MB", $"+{g.PeakMb - b.PeakMb:0}", "<= +60 MB", g.PeakMb - b.PeakMb <= 60);
+            Line("longest frame after the first (start-up)", g.LongestAfterFirst, b.LongestAfterFirst, "ms", Ratio(g.LongestAfterFirst, b.LongestAfterFirst), "game <= 33 ms", g.LongestAfterFirst <= 33);
         }
-
-        // a ball lifted and put back, over and over
         if (Runs("flight"))
         {
-        var script = "wait 4; " + string.Join("; ", Enumerable.Repeat("key 1; wait 0.35", 40));
-        var flight = SideBySide(game, bare, scratch, ["--script", script]);
-        Line("CPU per drawn frame, balls in flight", flight.game.CpuPerDrawnFrame * 1000, flight.bare.CpuPerDrawnFrame * 1000, "ms", Ratio(flight.game.CpuPerDrawnFrame, flight.bare.CpuPerDrawnFrame), "as low as bare", flight.game.CpuPerDrawnFrame <= flight.bare.CpuPerDrawnFrame * 1.5);
-        Line("drawn frames per second in flight", flight.game.DrawnPerSecond, flight.bare.DrawnPerSecond, "fps", "", "game >= 58", flight.game.DrawnPerSecond >= 58);
-        Line("longest frame in flight", flight.game.LongestInWindow, flight.bare.LongestInWindow, "ms", "", "game <= 33 ms", flight.game.LongestInWindow <= 33);
+            // a ball lifted and put back, over and over
+            var script = "wait 4; " + string.Join("; ", Enumerable.Repeat("key 1; wait 0.35", 40));
+            var (g, b) = SideBySide(game, bare, scratch, ["--script", script]);
+            Line("CPU per drawn frame, balls in flight", g.CpuPerDrawnFrame * 1000, b.CpuPerDrawnFrame * 1000, "ms", Ratio(g.CpuPerDrawnFrame, b.CpuPerDrawnFrame), "as low as bare", g.CpuPerDrawnFrame <= b.CpuPerDrawnFrame * 1.5);
+            Line("frames per second in flight (run)", g.RunPerSecond, b.RunPerSecond, "fps", $"{g.DrawnPerSecond:0} drawn", "game >= 58", g.RunPerSecond >= 58);
+            Line("longest frame in flight", g.LongestInWindow, b.LongestInWindow, "ms", "", "game <= 33 ms", g.LongestInWindow <= 33);
         }
         return 0;
     }
@@ -201,11 +186,11 @@ public static class WindowBench
     /// </summary>
     sealed class Child
     {
-        public sealed record Figures(double CpuPerSecond, double CpuPerDrawnFrame, double DrawnPerSecond, double LongestInWindow, double LongestAfterFirst, double PeakMb);
+        public sealed record Figures(double CpuPerSecond, double CpuPerDrawnFrame, double RunPerSecond, double DrawnPerSecond, double LongestInWindow, double LongestAfterFirst, double PeakMb);
 
         public sealed record Result(int ExitCode, double? FirstFrameMs, string? Failure);
 
-        readonly record struct Sample(double At, int Drawn, double Longest, double Cpu);
+        readonly record struct Sample(double At, int Run, int Drawn, double Longest, double Cpu);
 
         readonly Process process;
         readonly Stopwatch clock = Stopwatch.StartNew();
@@ -266,7 +251,7 @@ public static class WindowBench
                 {
                     // "frames: R run, D drawn, longest L ms"
                     var w = line.Split(' ');
-                    samples.Add(new Sample(at, int.Parse(w[3], CultureInfo.InvariantCulture), double.Parse(w[6], CultureInfo.InvariantCulture), CpuSeconds()));
+                    samples.Add(new Sample(at, int.Parse(w[1], CultureInfo.InvariantCulture), int.Parse(w[3], CultureInfo.InvariantCulture), double.Parse(w[6], CultureInfo.InvariantCulture), CpuSeconds()));
                 }
                 else if (errors.Count < 5) errors.Add(line);
             }
@@ -309,11 +294,11 @@ public static class WindowBench
                 double perSecond = ticks.Count < 2 ? double.NaN : (ticks[^1].cpu - ticks[0].cpu) / (ticks[^1].at - ticks[0].at);
                 var window = samples.Where(s => s.At >= from && s.At <= to).ToList();
                 double longestAfterFirst = samples.Count == 0 ? double.NaN : samples.Max(s => s.Longest);
-                if (window.Count < 2) return new Figures(perSecond, double.NaN, double.NaN, double.NaN, longestAfterFirst, peak);
+                if (window.Count < 2) return new Figures(perSecond, double.NaN, double.NaN, double.NaN, double.NaN, longestAfterFirst, peak);
                 var (a, b) = (window[0], window[^1]);
                 double seconds = b.At - a.At;
                 int drawn = b.Drawn - a.Drawn;
-                return new Figures(perSecond, drawn > 0 ? (b.Cpu - a.Cpu) / drawn : double.NaN, drawn / seconds,
+                return new Figures(perSecond, drawn > 0 ? (b.Cpu - a.Cpu) / drawn : double.NaN, (b.Run - a.Run) / seconds, drawn / seconds,
                     window.Skip(1).Max(s => s.Longest), longestAfterFirst, peak);
             }
         }

@@ -100,6 +100,7 @@ public sealed unsafe class Renderer : IDisposable
         if (visible && alpha > 0.001f)
         {
             var rect = t.rect;
+            float pixelsPerUnit = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * Screen.Scale;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic { isActiveAndEnabled: true } graphic) continue;
@@ -108,9 +109,9 @@ public sealed unsafe class Renderer : IDisposable
                 {
                     switch (graphic)
                     {
-                        case Image image: images.Draw(image, rect, alpha); break;
+                        case Image image: images.Draw(image, rect, alpha, pixelsPerUnit); break;
                         case Text text: texts.Draw(text, rect, alpha); break;
-                        case ParticleBurst burst: particles.Draw(burst, alpha); break;
+                        case ParticleBurst burst: particles.Draw(burst, alpha, pixelsPerUnit); break;
                     }
                 }
                 catch (Exception e)
