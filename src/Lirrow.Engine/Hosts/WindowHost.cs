@@ -80,6 +80,8 @@ public sealed class WindowHost
                 Console.Error.WriteLine(NoDisplayMessage);
                 return ExitFailure;
             }
+            // the text's atlas is made meanwhile, ready for the first frame
+            if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
             RaylibLog.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Width, Height, Title);
