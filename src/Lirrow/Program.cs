@@ -107,6 +107,8 @@ public static class Program
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
     static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        // A seeded run drives the outside services on the world's clock, so it replays.
+        if (options.Seed != null) world.AddSystem(new ServiceClock(world, ServiceClock.DefaultStart));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
