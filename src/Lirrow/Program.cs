@@ -64,6 +64,9 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
+        // The records and the board come from this folder, not from a run before in this process.
+        SaverData.Forget();
+        Core.GameController.ClearSavedBoard();
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
