@@ -130,8 +130,10 @@ public static class Program
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
     internal static ScriptedInput? Boot(World world, LaunchOptions options)
     {
-        // A seeded run drives the outside services on the world's clock, so it replays.
-        if (options.Seed != null) world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? ServiceClock.DefaultStart));
+        // A seeded run drives the outside services on the world's clock, so it replays; so does every
+        // headless run, whose frames come far faster than the services' threads could keep up with.
+        if (options.Seed != null || options.Headless)
+            world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();

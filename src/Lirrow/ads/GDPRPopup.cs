@@ -46,9 +46,10 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
             try
             {
                 var region = AdmobManager.Setup.LoadSettings(PostLog).ConsentRegion;
-                var clock = ServiceClock.Of(world);
+                var home = world ?? World.Current;
+                var clock = ServiceClock.Of(home);
                 information = new ConsentInformation(string.IsNullOrWhiteSpace(dataFolder) ? Application.persistentDataPath : dataFolder, region,
-                    clock == null ? null : () => clock.Now.ToUniversalTime(), PostLog, clock == null ? null : world.Post);
+                    clock == null ? null : () => clock.Now.ToUniversalTime(), PostLog, clock == null ? null : home.Post);
                 form = new ConsentForm(information, this);
             }
             catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
