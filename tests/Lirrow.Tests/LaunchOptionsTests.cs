@@ -75,6 +75,10 @@ public class LaunchOptionsTests
     [InlineData("--inspector takes no value", "--inspector=yes")]
     [InlineData("--gallery needs a value", "--gallery")]
     [InlineData("--gallery needs the window", "--headless", "--gallery", "g")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--seed", "3")]
+    [InlineData("--replay takes the game from the recording", "--headless", "--replay", "r.lrec", "--autoplay", "1-2")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--record", "s.lrec")]
+    [InlineData("--record needs a value", "--record")]
     [InlineData("unknown scene 'shop' (known: demo, skins, ads-banner, ads-inter, ads-reward, consent, shop-tubes,", "--scene", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));
