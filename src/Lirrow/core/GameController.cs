@@ -139,11 +139,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
     }
 
-    /// <summary>True while a popup lies over the board (the keyboard then leaves the tubes alone).</summary>
+    /// <summary>True while a popup, an advertisement or the consent form lies over the board (the keyboard then leaves the tubes alone).</summary>
     public bool BoardCovered
     {
         get
         {
+            if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;

@@ -67,6 +67,27 @@ public class RewardTests : AdsTest
     }
 
     [Fact]
+    public void Escape_takes_the_warning_away_before_the_reward_and_closes_the_video_once_it_is_earned()
+    {
+        var view = ShowRewarded();
+        Host.Press(KeyCode.Escape);
+        Assert.True(view.IsAlive);                                           // too early: nothing closes it
+        Assert.False(view.IsWarningShown);
+        Host.Tap(Control(RewardedAdView.EarlyCloseButtonName));
+        Assert.True(view.IsWarningShown);
+        Host.Press(KeyCode.Escape);                                          // back to the video, reward kept
+        Assert.False(view.IsWarningShown);
+        Assert.True(view.IsAlive);
+
+        Pump(() => view.Session.IsRewardEarned, "the end of the advertisement", maxGameSeconds: 5);
+        Host.Press(KeyCode.Escape);
+        Pump(() => !ads.IsRewardShowing, "the close");
+        Run(1f);
+        Assert.Equal([true], results);
+        Assert.False(view.IsAlive);
+    }
+
+    [Fact]
     public void With_nothing_loaded_the_caller_hears_nothing_and_a_load_is_scheduled()
     {
         remote.dataRemote = new Lirrow.Remote.DataRemote { delayUnitReward = 2, delaySetReward = 9 };
