@@ -33,6 +33,7 @@ public sealed partial class IngameFrame : Frame
     public const string LevelFormat = "LEVEL {0}";
     public const string ReachFormat = "Pass level {0} to unlock new Egg";
     public const string RewardedLine = "Get rewarded";
+    public const string NoVideoText = "No video is ready yet. Try again in a moment.";
     /// <summary>Hints are shown on the level indices 0 … LastHintLevel.</summary>
     public const int LastHintLevel = 10;
     /// <summary>The egg progress is shown from this level index on.</summary>
@@ -82,6 +83,8 @@ public sealed partial class IngameFrame : Frame
     public Action? openSettings;
     /// <summary>Opens the shop at a start page (0 themes, 3 collection); unset until the shop exists.</summary>
     public Action<int>? openShop;
+    /// <summary>Asks the player whether to watch a video (the question, what Watch does); false when it could not ask.</summary>
+    public Func<string, Action, bool>? askReward;
 
     // ---- state ----
     /// <summary>Levels needed for each successive egg.</summary>
@@ -266,7 +269,7 @@ public sealed partial class IngameFrame : Frame
         GameRemote.Instance.LogEvent("undo_button");
         if (g.CanUndo) g.Undo();
         else if (g.timeBack > 0) return;
-        else AskReward(() => g.AddUndo(GameController.UndoBudget, false));
+        else AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
@@ -277,7 +280,7 @@ public sealed partial class IngameFrame : Frame
         GameRemote.Instance.LogEvent("addtube_button");
         if (TubeCount <= 0)
         {
-            AskReward(() =>
+            AskReward(RewardAskFrame.TubeQuestion, () =>
             {
                 btnAddPipe.gameObject.SetActive(false);
                 g.AddBonusTube();
@@ -308,12 +311,26 @@ public sealed partial class IngameFrame : Frame
     public void OpenGallery() => openShop?.Invoke(3);
 
     /// <summary>
-    /// Shows a rewarded advertisement and grants on success, once: a second tap while one is on its
-    /// way asks for nothing, and a reward that comes after the level changed grants nothing.
+    /// Offers a rewarded advertisement: with none loaded a toast says so (and nothing waits); else
+    /// the player is asked first, and Watch shows it and grants on success, once. A second tap while
+    /// one is on its way asks for nothing; a reward that comes after the level changed grants nothing.
+    /// The manager always answers a showing (false when none could show), so no button stays dead.
     /// </summary>
-    void AskReward(Action grant)
+    void AskReward(string question, Action grant)
     {
         if (rewardPending) return;
+        var ads = AdmobManager.Instance;
+        if (!ads.IsRewardReady())
+        {
+            NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
+            return;
+        }
+        if (askReward == null || !askReward(question, () => ShowReward(grant))) ShowReward(grant);
+    }
+
+    void ShowReward(Action grant)
+    {
+        if (rewardPending || !IsAlive) return;
         rewardPending = true;
         int level = loads;
         AdmobManager.Instance.ShowReward(earned =>
@@ -321,6 +338,7 @@ public sealed partial class IngameFrame : Frame
             if (level != loads || !IsAlive) return;
             rewardPending = false;
             if (earned && G != null && !G.WinPending) grant();
+            else if (!earned && !AdmobManager.Instance.IsRewardShowing && !AdmobManager.Instance.IsRewardReady()) NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
         });
     }
 

@@ -64,7 +64,7 @@ public static class GameScene
         var hud = screens.AddComponent<UIController>();
         var st = screens.transform;
         var ingame = IngameScreen.Build(st, grid);
-        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
+        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), RewardAskScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
         hud.defaultFrame = ingame;
         ScreenLinks.Connect(ingame, hud);
 

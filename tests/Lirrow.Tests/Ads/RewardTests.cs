@@ -88,7 +88,7 @@ public class RewardTests : AdsTest
     }
 
     [Fact]
-    public void With_nothing_loaded_the_caller_hears_nothing_and_a_load_is_scheduled()
+    public void With_nothing_loaded_the_caller_hears_no_at_once_and_a_load_is_scheduled()
     {
         remote.dataRemote = new Lirrow.Remote.DataRemote { delayUnitReward = 2, delaySetReward = 9 };
         remote.rewardAdsId = new Lirrow.Remote.RewardAdsId { idGroups = [Group("r0"), Group("s0"), Group("t0")] };
@@ -103,10 +103,10 @@ public class RewardTests : AdsTest
         Host.Frame();
 
         Assert.Equal(stepBefore + 1, ads.rewardStep);
-        Assert.Empty(results);
+        Assert.Equal([false], results);                                      // answered, so the caller does not wait for ever
         Assert.Null(Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>());
         Run(2.2f);
         Assert.Equal(2, Loads(AdFormat.Rewarded).Count);
-        Assert.Empty(results);
+        Assert.Equal([false], results);
     }
 }
