@@ -93,6 +93,7 @@ public sealed partial class IngameFrame : Frame
 
     int loads;                  // level loads seen: a late reward never reaches another level
     bool rewardPending;
+    int undosQueued;            // undo presses made while units still flew, taken as soon as the flight allows
     Tween? newEgg;
 
     public IngameFrame() => pageType = PageType.GamePlay;
@@ -159,6 +160,11 @@ public sealed partial class IngameFrame : Frame
     {
         var g = G;
         if (g == null || g.BoardCovered) return;
+        if (undosQueued > 0 && g.CanUndo && !g.WinPending)
+        {
+            undosQueued--;
+            g.Undo();
+        }
         if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete)) Undo();
         else if (Input.GetKeyDown(KeyCode.F5)) Replay();
         else if (Input.GetKeyDown(KeyCode.Equals)) AddTube();
@@ -216,6 +222,7 @@ public sealed partial class IngameFrame : Frame
         if (g == null) return;
         loads++;
         rewardPending = false;
+        undosQueued = 0;
         SetCupData();
         UpdateTubeState();
         UpdateText();
@@ -261,15 +268,23 @@ public sealed partial class IngameFrame : Frame
         SetCupData();
     }
 
-    /// <summary>Takes back a move; with no undos left, a rewarded advertisement gives five more.</summary>
+    /// <summary>
+    /// Takes back a move; a press while units still fly is kept and taken once they allow it (one per
+    /// press, never more than the moves and undos left). With no undos left, a rewarded advertisement
+    /// gives five more.
+    /// </summary>
     public void Undo()
     {
         var g = G;
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("undo_button");
-        if (g.CanUndo) g.Undo();
-        else if (g.timeBack > 0) return;
-        else AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
+        if (g.timeBack > 0)
+        {
+            if (g.CanUndo && undosQueued == 0) g.Undo();
+            else if (undosQueued < Math.Min(g.timeBack, g.LastFromTube.Count)) undosQueued++;
+            return;
+        }
+        AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
