@@ -245,7 +245,11 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
     {
-        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+        if (tube.keyLabel != null)
+        {
+            tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+            tube.keyLabel.transform.parent?.gameObject.SetActive(index < code.Length);   // no key, no cap
+        }
     }
 
     static readonly string[] KeyNames = BuildKeyNames();

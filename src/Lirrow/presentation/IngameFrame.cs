@@ -51,6 +51,8 @@ public sealed partial class IngameFrame : Frame
     public ButtonBase? btnReplay;
     public ButtonBase? btnUndo;
     public ButtonBase? btnAddPipe;
+    /// <summary>The hint: the next move of a winning line is marked (the H key does the same).</summary>
+    public ButtonBase? btnHint;
     public ButtonBase? btnThemes;
     /// <summary>The skip button (the level controller shows it from the remote start level on).</summary>
     public ButtonBase? btnSkip;
@@ -122,6 +124,7 @@ public sealed partial class IngameFrame : Frame
         btnReplay?.AddListener(Replay, true);
         btnUndo?.AddListener(Undo, true);
         btnAddPipe?.AddListener(AddTube, true);
+        btnHint?.AddListener(Hint, true);
         btnThemes?.AddListener(OpenTheme, true);
         btnSkip?.AddListener(Skip, true);
         btnGallery?.AddListener(OpenGallery, true);
@@ -298,6 +301,7 @@ public sealed partial class IngameFrame : Frame
             AskReward(RewardAskFrame.TubeQuestion, () =>
             {
                 btnAddPipe.gameObject.SetActive(false);
+                ArrangeButtons();
                 g.AddBonusTube();
                 Debug.Log(RewardedLine);
                 UpdateTubeState();
@@ -308,6 +312,16 @@ public sealed partial class IngameFrame : Frame
         TubeCount -= 1;
         UpdateTubeState();
         btnAddPipe.gameObject.SetActive(false);
+        ArrangeButtons();
+    }
+
+    /// <summary>Marks the next move of a winning line, as the H key does.</summary>
+    public void Hint()
+    {
+        var g = G;
+        if (g == null || g.WinPending) return;
+        GameRemote.Instance.LogEvent("hint_button");
+        g.GetComponent<HintHelper>()?.RequestHint();
     }
 
     public void Skip()
