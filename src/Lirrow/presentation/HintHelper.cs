@@ -155,22 +155,23 @@ public sealed class HintHelper : MonoBehaviour
 
         var label = new GameObject(TagName, t);
         var lt = label.transform;
-        lt.sizeDelta = new Vector2(tag.Length * 34 + 56, 74);
-        float rest = t.sizeDelta.Y / 2f + 170;
+        lt.sizeDelta = new Vector2(tag.Length * 26 + 44, 60);
+        float rest = t.sizeDelta.Y / 2f + 135;
         lt.localPosition = new Vector2(0, rest);
         var plate = label.AddComponent<Image>();
-        plate.sprite = ArtLibrary.IsBuilt ? ArtLibrary.Button(colour == sourceGlow ? "yellow" : "green") : null;
+        plate.sprite = ArtLibrary.IsBuilt ? ArtLibrary.Ui("keyCap") : null;
         plate.type = ImageType.Sliced;
+        plate.color = colour;
         plate.raycastTarget = false;
         var text = new GameObject("Text", lt).AddComponent<Text>();
         text.transform.sizeDelta = lt.sizeDelta - new Vector2(16, 8);
         text.text = tag;
-        text.fontSize = 44;
+        text.fontSize = 36;
         text.color = Color.Hex(0x2B3347);
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
         glows.Add(label);
-        lt.DOLocalMoveY(rest + 18, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        lt.DOLocalMoveY(rest + 14, PulseSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     void ClearGlows()

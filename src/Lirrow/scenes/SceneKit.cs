@@ -72,9 +72,8 @@ public static class SceneKit
     public static Image KeyCap(Transform parent, string key, Vector2 position, int fontSize = 30)
     {
         float width = MathF.Max(fontSize * 1.5f, key.Length * fontSize * 0.62f + fontSize);
-        var cap = Picture(parent, "Key", ArtLibrary.Button("white"), position, new Vector2(width, fontSize * 1.45f));
+        var cap = Picture(parent, "Key", ArtLibrary.Ui("keyCap"), position, new Vector2(width, fontSize * 1.45f));
         cap.type = ImageType.Sliced;
-        cap.color = Color.white.WithAlpha(0.92f);
         var label = Label(cap.transform, "Text", key, new Vector2(0, 1), new Vector2(width - 8, fontSize * 1.25f), fontSize, TextDark);
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = Math.Max(10, fontSize * 2 / 3);
