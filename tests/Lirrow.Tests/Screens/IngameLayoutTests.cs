@@ -66,6 +66,31 @@ public sealed class IngameLayoutTests
     }
 
     [Fact]
+    public void The_developer_panel_stays_above_the_banner_strip_and_clear_of_the_board_and_the_finish_veil_hides_the_game()
+    {
+        GameScene.DebugTools = true;
+        try
+        {
+            using var b = BoardScene.Start(level: 4);
+            var hack = b.Find<Hack>();
+            var f = b.Find<IngameFrame>();
+            foreach (var g in hack.GetComponentsInChildren<Graphic>(includeInactive: true))
+            {
+                var box = World(g.transform);
+                Assert.True(box.Y0 >= BannerTop - 0.5f, $"{g.name} {box} of the developer panel reaches into the banner strip");
+                Assert.False(box.Overlaps(Box.Of(f.BoardArea(4, 12))), $"{g.name} {box} of the developer panel covers the board's space");
+            }
+            var veil = b.Find<FinishFrame>().transform.Find("Dimmer")!.GetComponent<Image>()!;
+            Assert.True(veil.color.a >= 0.9f, "the finish screen's veil lets the game show through");
+            Assert.True(World(veil.transform) is { } v && v.X0 <= -HalfWidth && v.X1 >= HalfWidth && v.Y0 <= BannerTop - 100 && v.Y1 >= -BannerTop + 100);
+        }
+        finally
+        {
+            GameScene.DebugTools = false;
+        }
+    }
+
+    [Fact]
     public void Every_board_from_3_to_36_tubes_fits_its_space_with_key_names_lifted_units_hint_and_hand_clear_of_it()
     {
         using var b = BoardScene.Start();
