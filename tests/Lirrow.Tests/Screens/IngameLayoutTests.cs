@@ -91,6 +91,21 @@ public sealed class IngameLayoutTests
     }
 
     [Fact]
+    public void The_shop_and_the_level_list_end_above_the_banner_strip_and_cover_the_level_label_whole()
+    {
+        using var b = BoardScene.Start(level: 45);
+        var label = World(b.Find<IngameFrame>().txtLevel!.transform);
+        foreach (var frame in new Nimb.Frame[] { b.Find<ShopFrame>(), b.Find<LevelFrame>() })
+        {
+            var panel = World(frame.transform.Find("Panel")!);
+            Assert.True(panel.Y0 >= BannerTop + 0.5f && panel.Y1 <= -BannerTop + GameScene.BannerHeight * 2, $"{frame.name}'s panel {panel}");
+            Assert.True(panel.X0 <= label.X0 && panel.X1 >= label.X1 && panel.Y1 >= label.Y1, $"{frame.name}'s panel {panel} leaves the level label {label} peeking out");
+            foreach (var g in frame.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (g.transform.name is "Area" or "List") Assert.True(World(g.transform).Y0 >= panel.Y0, $"{g.name} of {frame.name} runs out of its panel");
+        }
+    }
+
+    [Fact]
     public void Every_board_from_3_to_36_tubes_fits_its_space_with_key_names_lifted_units_hint_and_hand_clear_of_it()
     {
         using var b = BoardScene.Start();
