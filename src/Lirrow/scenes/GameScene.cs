@@ -59,6 +59,7 @@ public static class GameScene
         grid.cellSize = TubeTemplate.Size;
         grid.constraint = GridConstraint.FixedRowCount;
         grid.childAlignment = TextAnchor.MiddleCenter;
+        grid.centerPartialRows = true;
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();

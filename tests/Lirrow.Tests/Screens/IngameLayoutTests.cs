@@ -105,6 +105,21 @@ public sealed class IngameLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(13)]
+    public void Every_row_of_tubes_is_centred_on_the_board_also_a_row_that_is_not_full(int n)
+    {
+        using var b = BoardScene.Start(Enumerable.Range(0, n).Select(i => new[] { i % 4 }).ToArray(), level: 25);
+        var centre = b.Find<IngameFrame>().BoardArea(25, n).center.X;
+        var rows = b.Tubes.GroupBy(t => MathF.Round(t.transform.position.Y)).ToList();
+        Assert.True(rows.Count > 1, $"{n} tubes in one row");
+        Assert.Contains(rows, r => r.Count() < rows.Max(x => x.Count()));
+        foreach (var row in rows)
+            Assert.Equal(centre, row.Average(t => t.transform.position.X), 1);
+    }
+
     [Fact]
     public void Every_board_from_3_to_36_tubes_fits_its_space_with_key_names_lifted_units_hint_and_hand_clear_of_it()
     {
