@@ -163,10 +163,14 @@ public sealed partial class IngameFrame : Frame
     {
         var g = G;
         if (g == null || g.BoardCovered) return;
-        if (undosQueued > 0 && g.CanUndo && !g.WinPending)
+        if (undosQueued > 0)
         {
-            undosQueued--;
-            g.Undo();
+            if (g.CurrentTubeGroup != null || g.WinPending) undosQueued = 0;   // the player moved on: the presses are spent
+            else if (g.timeBack > 0 && g.BoardAtRest)
+            {
+                undosQueued--;
+                g.Undo();
+            }
         }
         if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete)) Undo();
         else if (Input.GetKeyDown(KeyCode.F5)) Replay();
