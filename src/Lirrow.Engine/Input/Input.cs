@@ -62,6 +62,13 @@ public sealed class InputState
         else buttonUp[button] = true;
     }
 
+    /// <summary>Keys pressed this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysDown => down.Order();
+    /// <summary>Keys released this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysUp => up.Order();
+    /// <summary>True while any mouse button is held.</summary>
+    public bool AnyButtonHeld => buttonHeld[0] || buttonHeld[1] || buttonHeld[2];
+
     public void ReleaseAll()
     {
         foreach (var k in held.ToArray()) SetKey(k, false);

@@ -32,6 +32,9 @@ public sealed class HintHelper : MonoBehaviour
     public int nodesPerSlice = 256;
     /// <summary>Main-thread time a frame may give the search.</summary>
     public float frameBudgetMs = 3f;
+    /// <summary>Slices a frame gives the search on the services' clock (a seeded run), where the hint's
+    /// frame must not hang on the machine's speed.</summary>
+    public int fixedSlicesPerFrame = 12;
     public Color sourceGlow = Color.Hex(0xFFD34D);
     public Color targetGlow = Color.Hex(0x7CF29A);
 
@@ -105,8 +108,10 @@ public sealed class HintHelper : MonoBehaviour
         SearchFrames++;
         clock.Restart();
         bool done;
+        bool fixedSlices = ServiceClock.Of(World.Current) != null;
+        int slices = 0;
         do done = search!.Step(nodesPerSlice);
-        while (!done && clock.Elapsed.TotalMilliseconds < frameBudgetMs);
+        while (!done && (fixedSlices ? ++slices < fixedSlicesPerFrame : clock.Elapsed.TotalMilliseconds < frameBudgetMs));
         if (done) Finish(g, search!.Result!);
     }
 
