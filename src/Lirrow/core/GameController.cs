@@ -155,6 +155,9 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     public bool CanLoadLevel() => cLevel >= 0 && cLevel < LevelCap;
 
+    /// <summary>True past the last level: no board is built, and the screen says more levels are coming.</summary>
+    public bool AtLevelCap => cLevel >= LevelCap;
+
     public GameController SetCurrentLevel(int value)
     {
         cLevel = value;
@@ -214,7 +217,8 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (savedMatrix.Count > 0) matrix = savedMatrix;
+        if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
+        else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
         if (!FitsTheTubes(matrix, out var why))
