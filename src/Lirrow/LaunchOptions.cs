@@ -40,7 +40,9 @@ public sealed class LaunchOptions
     public (int First, int Last)? Autoplay;
     /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
     public string? Gallery;
-
+    public bool Version;
+    /// <summary>Folder to write the program's icon into at every size (PNG, .ico, .icns), for packing a release.</summary>
+    public string? Icons;
 
     bool afterGiven;
 
@@ -68,6 +70,8 @@ public sealed class LaunchOptions
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        Text("--icons", "DIR", "developer: write the program's icon into DIR (PNG at each size, Lirrow.ico, Lirrow.icns) and exit", (o, v) => o.Icons = v),
+        Switch("--version", "print the version and exit", o => o.Version = true),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -129,7 +133,7 @@ public sealed class LaunchOptions
     bool Check(out string error)
     {
         error = "";
-        if (Help) return true;
+        if (Help || Version) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
         else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))
