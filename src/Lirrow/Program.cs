@@ -73,7 +73,11 @@ public static class Program
 
     static int RunWindow(LaunchOptions options)
     {
-        var host = new WindowHost();
+        var host = new WindowHost
+        {
+            PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+        };
+        Application.windowTitle = Application.productName;
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;

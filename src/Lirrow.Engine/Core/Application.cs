@@ -26,6 +26,8 @@ public static class Application
     public static string identifier { get; set; } = DefaultIdentifier;
     public static string productName { get; set; } = "Lirrow";
     public static string version { get; set; } = "1.0.0";
+    /// <summary>What the window's title bar shows; the window host follows it.</summary>
+    public static string windowTitle { get; set; } = "Lirrow";
 
     /// <summary>Everything the game writes goes under this folder.</summary>
     public static string persistentDataPath { get; set; } = DefaultDataFolder();

@@ -82,6 +82,8 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
+        controllerGo.AddComponent<TubeFocus>();
+        PadControls.Install();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Lirrow.Art;
+using Lirrow.Core;
+using Lirrow.Engine;
+using Nimb;
+
+namespace Lirrow.Presentation;
+
+/// <summary>
+/// The focus ring for play without a mouse: the arrows (a controller's d-pad and stick stand for
+/// them, see <see cref="PadControls"/>) move a ring from tube to tube, to the nearest one that way on
+/// the board; Return or Space (A) taps the tube inside it. The first arrow only shows the ring; a
+/// mouse click hides it again. It stays on its place in the row when the board is rebuilt.
+/// </summary>
+public sealed class TubeFocus : MonoBehaviour
+{
+    public const string RingName = "FocusRing";
+    public Color ringColor = new(1f, 1f, 1f, 0.85f);
+
+    GameObject? ring;
+    TubeGroup? ringOn;
+
+    /// <summary>The index of the focused tube, or -1 while the ring is hidden.</summary>
+    public int Focused { get; private set; } = -1;
+
+    static GameController? G => GameController.Initialized ? GameController.Instance : null;
+
+    static readonly (KeyCode key, Vector2 way)[] Ways =
+        [(KeyCode.LeftArrow, new(-1, 0)), (KeyCode.RightArrow, new(1, 0)), (KeyCode.UpArrow, new(0, 1)), (KeyCode.DownArrow, new(0, -1))];
+
+    protected override void Update()
+    {
+        var g = G;
+        if (g == null || g.tubes.Count == 0) return;
+        if (Input.GetMouseButtonDown(0)) Focused = -1;
+        if (Focused >= g.tubes.Count) Focused = g.tubes.Count - 1;
+        if (!g.BoardCovered)
+        {
+            foreach (var (key, way) in Ways)
+                if (Input.GetKeyDown(key)) Focused = Focused < 0 ? 0 : Next(g.tubes, Focused, way);
+            if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+            {
+                if (Focused < 0) Focused = 0;
+                else g.tubes[Focused].Select();
+            }
+        }
+        ShowRing(Focused < 0 ? null : g.tubes[Focused]);
+    }
+
+    /// <summary>
+    /// The tube reached from tube <paramref name="from"/> going <paramref name="way"/>: of the tubes
+    /// lying that way, the nearest, a step across counting twice a step along; itself when none lies there.
+    /// </summary>
+    public static int Next(IReadOnlyList<TubeGroup> tubes, int from, Vector2 way)
+    {
+        var at = tubes[from].transform.WorldCenter;
+        int best = from;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < tubes.Count; i++)
+        {
+            if (i == from || tubes[i] == null) continue;
+            var d = tubes[i].transform.WorldCenter - at;
+            float along = Vector2.Dot(d, way), across = MathF.Abs(way.X * d.Y - way.Y * d.X);
+            if (along <= 1f) continue;
+            float cost = along + 2f * across;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    void ShowRing(TubeGroup? tube)
+    {
+        if (tube == ringOn && (tube == null || (ring != null && ring.IsAlive))) return;
+        if (ring != null && ring.IsAlive) Destroy(ring);
+        ring = null;
+        ringOn = tube;
+        if (tube == null) return;
+        var t = tube.transform;
+        ring = new GameObject(RingName, t);
+        ring.transform.SetSiblingIndex(0);   // behind the tube's body, like the hint's glow
+        ring.transform.sizeDelta = new Vector2(t.sizeDelta.X * 1.9f, t.sizeDelta.Y * 1.2f);
+        var image = ring.AddComponent<Image>();
+        image.sprite = ArtLibrary.IsBuilt ? ArtLibrary.Ui("glow") : null;
+        image.raycastTarget = false;
+        image.color = ringColor;
+    }
+}
