@@ -19,6 +19,8 @@ public sealed class TubeFocus : MonoBehaviour
 
     GameObject? ring;
     TubeGroup? ringOn;
+    // A key that closed a screen this frame is that screen's; the board takes keys from the next frame on.
+    bool coveredBefore;
 
     /// <summary>The index of the focused tube, or -1 while the ring is hidden.</summary>
     public int Focused { get; private set; } = -1;
@@ -34,7 +36,9 @@ public sealed class TubeFocus : MonoBehaviour
         if (g == null || g.tubes.Count == 0) return;
         if (Input.GetMouseButtonDown(0)) Focused = -1;
         if (Focused >= g.tubes.Count) Focused = g.tubes.Count - 1;
-        if (!g.BoardCovered)
+        bool covered = g.BoardCovered, wasCovered = coveredBefore;
+        coveredBefore = covered;
+        if (!covered && !wasCovered)
         {
             foreach (var (key, way) in Ways)
                 if (Input.GetKeyDown(key)) Focused = Focused < 0 ? 0 : Next(g.tubes, Focused, way);

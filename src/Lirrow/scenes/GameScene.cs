@@ -83,6 +83,7 @@ public static class GameScene
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
         controllerGo.AddComponent<TubeFocus>();
+        controllerGo.AddComponent<MenuFocus>();
         PadControls.Install();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 

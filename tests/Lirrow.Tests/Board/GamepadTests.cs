@@ -24,6 +24,17 @@ public sealed class GamepadTests
         Assert.NotNull(b[tube].transform.Find(TubeFocus.RingName));
     }
 
+    /// <summary>Moves a screen's highlight onto a button with the d-pad: the larger way first.</summary>
+    static void FocusOn(BoardScene b, MenuFocus menu, GameObject button)
+    {
+        for (int press = 0; press < 30 && menu.Focused != button; press++)
+        {
+            var d = button.transform.WorldCenter - menu.Focused!.transform.WorldCenter;
+            b.Host.Press(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? PadButton.DpadUp : PadButton.DpadDown) : (d.X > 0 ? PadButton.DpadRight : PadButton.DpadLeft));
+        }
+        Assert.Same(button, menu.Focused);
+    }
+
     [Fact]
     public void A_controller_plays_a_level_to_the_finish_screen_and_on_to_the_next()
     {
@@ -54,6 +65,7 @@ public sealed class GamepadTests
         Assert.Equal(6, b.G.cLevel);
         Assert.IsNotType<FinishFrame>(b.Hud.GetFrameActiveOnTop());
         Assert.Equal("Lirrow - Level 7", Application.windowTitle);
+        Assert.All(b.Tubes, t => Assert.NotEqual(TubeStage.Selected, t.Stage));   // the A that went on lifted nothing
         Assert.Empty(b.Errors);
     }
 
@@ -94,6 +106,27 @@ public sealed class GamepadTests
         b.Host.Press(PadButton.B);
         b.Step(0.5f);
         Assert.IsNotType<SettingFrame>(b.Hud.GetFrameActiveOnTop());
+
+        // On a screen the d-pad moves a highlight between its buttons and A presses the one highlighted.
+        b.Hud.Show<SettingFrame>(null, false, true);
+        b.Step(0.5f);
+        var menu = b.Find<MenuFocus>();
+        bool sound = Lirrow.Data.SaverData.ConfigData.SoundAndMusic;
+        b.Host.Press(PadButton.DpadDown);         // the first press: the top-left button
+        Assert.NotNull(menu.Focused);
+        var frame = b.Find<SettingFrame>();
+        FocusOn(b, menu, frame.btnSound!.gameObject);
+        Assert.NotNull(menu.Focused!.transform.Find(MenuFocus.RingName));
+        b.Host.Press(PadButton.A);
+        Assert.Equal(!sound, Lirrow.Data.SaverData.ConfigData.SoundAndMusic);
+        FocusOn(b, menu, frame.btnLevel!.gameObject);
+        b.Host.Press(PadButton.A);
+        b.Step(0.5f);
+        Assert.IsType<LevelFrame>(b.Hud.GetFrameActiveOnTop());
+        b.Host.Press(PadButton.B);
+        b.Step(0.5f);
+        b.Hud.HideAll();
+        b.Step(0.5f);
 
         // The mouse hides the ring; the keyboard arrows bring it back, as the d-pad does.
         b.Host.Press(KeyCode.RightArrow);

@@ -130,7 +130,7 @@ public sealed class FinishFrame : Frame
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) NextLevel();
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && !MenuFocus.Engaged) NextLevel();
         else if (Input.GetKeyDown(KeyCode.Escape)) OnBack();
     }
 
