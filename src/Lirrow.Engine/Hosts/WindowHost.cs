@@ -57,6 +57,10 @@ public sealed class WindowHost
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
     public bool Minimised { get; private set; }
+    /// <summary>Records or plays the input of each frame; a playing tape takes the place of the devices and ends the run when done.</summary>
+    public IInputTape? Tape { get; set; }
+    /// <summary>Game time of every frame, whatever the frame took (a recorded or replayed session); null: the frame's real length.</summary>
+    public float? FixedStep { get; set; }
     /// <summary>
     /// Where the window's placement is kept between runs (<see cref="WindowPlacement"/>); null keeps
     /// none, and the window opens at its default size, fitted to the screen.
@@ -151,6 +155,7 @@ public sealed class WindowHost
             {
                 Minimised = minimised;
                 World.ApplicationPause(minimised);
+                Tape?.Paused(Frames, minimised);
                 resumed = !minimised;
             }
             if (Minimised)
@@ -161,8 +166,13 @@ public sealed class WindowHost
             }
 
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ReadInput();
-            float dt = Raylib.GetFrameTime();
+            if (Tape is { Plays: true } player)
+            {
+                if (player.Done) break;
+                player.BeforeFrame(Frames, Input);
+            }
+            else ReadInput();
+            float dt = FixedStep ?? Raylib.GetFrameTime();
             if (resumed)
             {
                 // the time spent minimised is not game time
@@ -170,6 +180,7 @@ public sealed class WindowHost
                 resumed = false;
             }
             World.Frame(dt);
+            Tape?.AfterFrame(Frames, Input);
             Frames++;
 
             Raylib.BeginDrawing();

@@ -17,6 +17,7 @@ public sealed class InputState
     static readonly int PadCount = Enum.GetValues<PadButton>().Length;
     readonly bool[] padHeld = new bool[PadCount];
     readonly bool[] padDown = new bool[PadCount];
+    readonly bool[] padUp = new bool[PadCount];
 
     /// <summary>Pointer position in canvas units (origin at the canvas centre, y up).</summary>
     public Vector2 PointerPosition;
@@ -33,6 +34,7 @@ public sealed class InputState
 
     public bool GetPadButton(PadButton button) => padHeld[(int)button];
     public bool GetPadButtonDown(PadButton button) => padDown[(int)button];
+    public bool GetPadButtonUp(PadButton button) => padUp[(int)button];
 
     /// <summary>A controller button pressed or released; a press counts for one frame as "down".</summary>
     public void SetPadButton(PadButton button, bool pressed)
@@ -41,6 +43,7 @@ public sealed class InputState
         if (padHeld[i] == pressed) return;
         padHeld[i] = pressed;
         if (pressed) padDown[i] = true;
+        else padUp[i] = true;
     }
 
     static bool PadStandsFor(KeyCode key, bool[] buttons)
@@ -63,9 +66,13 @@ public sealed class InputState
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);
         Array.Clear(padDown);
+        Array.Clear(padUp);
         ScrollDelta = 0;
         TypedText = "";
     }
+
+    /// <summary>Takes a key press of this frame: readers after this one no longer see it go down.</summary>
+    public void Use(KeyCode key) => down.Remove(key);
 
     public void SetKey(KeyCode key, bool pressed)
     {
@@ -83,6 +90,13 @@ public sealed class InputState
         if (pressed) buttonDown[button] = true;
         else buttonUp[button] = true;
     }
+
+    /// <summary>Keys pressed this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysDown => down.Order();
+    /// <summary>Keys released this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysUp => up.Order();
+    /// <summary>True while any mouse button is held.</summary>
+    public bool AnyButtonHeld => buttonHeld[0] || buttonHeld[1] || buttonHeld[2];
 
     public void ReleaseAll()
     {
@@ -107,6 +121,13 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    /// <summary>True when <paramref name="key"/> went down this frame; the press is then taken, so no later reader sees it.</summary>
+    public static bool TakeKeyDown(KeyCode key)
+    {
+        if (!State.GetKeyDown(key)) return false;
+        State.Use(key);
+        return true;
+    }
     public static bool anyKeyDown => State.AnyKeyDown;
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);

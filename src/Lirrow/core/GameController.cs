@@ -140,11 +140,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
     }
 
-    /// <summary>True while a popup lies over the board (the keyboard then leaves the tubes alone).</summary>
+    /// <summary>True while a popup, an advertisement or the consent form lies over the board (the keyboard then leaves the tubes alone).</summary>
     public bool BoardCovered
     {
         get
         {
+            if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
@@ -249,7 +250,11 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
     {
-        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+        if (tube.keyLabel != null)
+        {
+            tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+            tube.keyLabel.transform.parent?.gameObject.SetActive(index < code.Length);   // no key, no cap
+        }
     }
 
     static readonly string[] KeyNames = BuildKeyNames();
