@@ -27,9 +27,6 @@ public sealed class TubeFocus : MonoBehaviour
 
     static GameController? G => GameController.Initialized ? GameController.Instance : null;
 
-    static readonly (KeyCode key, Vector2 way)[] Ways =
-        [(KeyCode.LeftArrow, new(-1, 0)), (KeyCode.RightArrow, new(1, 0)), (KeyCode.UpArrow, new(0, 1)), (KeyCode.DownArrow, new(0, -1))];
-
     protected override void Update()
     {
         var g = G;
@@ -40,9 +37,8 @@ public sealed class TubeFocus : MonoBehaviour
         coveredBefore = covered;
         if (!covered && !wasCovered)
         {
-            foreach (var (key, way) in Ways)
-                if (Input.GetKeyDown(key)) Focused = Focused < 0 ? 0 : Next(g.tubes, Focused, way);
-            if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
+            if (FocusNavigation.Pressed() is { } way) Focused = Focused < 0 ? 0 : Next(g.tubes, Focused, way);
+            if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))
             {
                 if (Focused < 0) Focused = 0;
                 else g.tubes[Focused].Select();
@@ -51,30 +47,8 @@ public sealed class TubeFocus : MonoBehaviour
         ShowRing(Focused < 0 ? null : g.tubes[Focused]);
     }
 
-    /// <summary>
-    /// The tube reached from tube <paramref name="from"/> going <paramref name="way"/>: of the tubes
-    /// lying that way, the nearest, a step across counting twice a step along; itself when none lies there.
-    /// </summary>
-    public static int Next(IReadOnlyList<TubeGroup> tubes, int from, Vector2 way)
-    {
-        var at = tubes[from].transform.WorldCenter;
-        int best = from;
-        float bestCost = float.MaxValue;
-        for (int i = 0; i < tubes.Count; i++)
-        {
-            if (i == from || tubes[i] == null) continue;
-            var d = tubes[i].transform.WorldCenter - at;
-            float along = Vector2.Dot(d, way), across = MathF.Abs(way.X * d.Y - way.Y * d.X);
-            if (along <= 1f) continue;
-            float cost = along + 2f * across;
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = i;
-            }
-        }
-        return best;
-    }
+    static int Next(List<TubeGroup> tubes, int from, Vector2 way) =>
+        FocusNavigation.Next(tubes.Count, i => tubes[i].transform.WorldCenter, from, way);
 
     void ShowRing(TubeGroup? tube)
     {

@@ -33,9 +33,6 @@ public sealed class MenuFocus : MonoBehaviour
 
     static GameController? G => GameController.Initialized ? GameController.Instance : null;
 
-    static readonly (KeyCode key, Vector2 way)[] Ways =
-        [(KeyCode.LeftArrow, new(-1, 0)), (KeyCode.RightArrow, new(1, 0)), (KeyCode.UpArrow, new(0, 1)), (KeyCode.DownArrow, new(0, -1))];
-
     protected override void OnEnable() => Instance = this;
 
     protected override void OnDisable()
@@ -55,15 +52,7 @@ public sealed class MenuFocus : MonoBehaviour
             if (!covered) return;
         }
         if (!wasCovered) return;
-        foreach (var (key, way) in Ways)
-        {
-            if (!Input.GetKeyDown(key)) continue;
-            var buttons = ReachableButtons();
-            if (buttons.Count == 0) break;
-            int from = Focused == null ? -1 : buttons.IndexOf(Focused);
-            Show(from < 0 ? buttons[0] : buttons[Next(buttons, from, way)]);
-            break;
-        }
+        if (FocusNavigation.Pressed() is { } way) Move(way);
         if (Focused != null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)))
         {
             tookReturnFrame = Time.frameCount;
@@ -71,26 +60,12 @@ public sealed class MenuFocus : MonoBehaviour
         }
     }
 
-    /// <summary>Of the objects lying that way from objects[from], the nearest (a step across counts twice); itself when none.</summary>
-    public static int Next(IReadOnlyList<GameObject> objects, int from, Vector2 way)
+    void Move(Vector2 way)
     {
-        var at = objects[from].transform.WorldCenter;
-        int best = from;
-        float bestCost = float.MaxValue;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (i == from) continue;
-            var d = objects[i].transform.WorldCenter - at;
-            float along = Vector2.Dot(d, way), across = MathF.Abs(way.X * d.Y - way.Y * d.X);
-            if (along <= 1f) continue;
-            float cost = along + 2f * across;
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = i;
-            }
-        }
-        return best;
+        var buttons = ReachableButtons();
+        if (buttons.Count == 0) return;
+        int from = Focused == null ? -1 : buttons.IndexOf(Focused);
+        Show(from < 0 ? buttons[0] : buttons[FocusNavigation.Next(buttons.Count, i => buttons[i].transform.WorldCenter, from, way)]);
     }
 
     /// <summary>Active, interactable buttons that a tap at their centre would reach, top of the screen first.</summary>
