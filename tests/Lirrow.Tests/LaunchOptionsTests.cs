@@ -52,6 +52,17 @@ public class LaunchOptionsTests
         Assert.Equal("g", Parse("--gallery=g").Gallery);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
+        Assert.True(Parse("--version").Version);
+        Assert.Equal("/tmp/i", Parse("--icons=/tmp/i").Icons);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version_and_exits()
+    {
+        var (code, stdout, stderr) = Window.GameProcess.Run(["--version"]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"Lirrow {Program.ProductVersion()}", stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.ProductVersion());
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Lirrow.Ads;
@@ -155,11 +156,17 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     public bool CanLoadLevel() => cLevel >= 0 && cLevel < LevelCap;
 
+    /// <summary>True past the last level: no board is built, and the screen says more levels are coming.</summary>
+    public bool AtLevelCap => cLevel >= LevelCap;
+
     public GameController SetCurrentLevel(int value)
     {
         cLevel = value;
         return this;
     }
+
+    /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
+    public const string WindowTitleFormat = "{0} - Level {1}";
 
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
@@ -205,6 +212,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
+        Application.windowTitle = string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);
@@ -214,7 +222,8 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (savedMatrix.Count > 0) matrix = savedMatrix;
+        if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
+        else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
         if (!FitsTheTubes(matrix, out var why))
