@@ -40,6 +40,10 @@ public sealed class LaunchOptions
     public (int First, int Last)? Autoplay;
     /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
     public string? Gallery;
+    /// <summary>The board code to play at start (<c>--board</c>), as the game writes it.</summary>
+    public string? Board;
+    /// <summary>Largest board file read by <c>--board FILE</c>.</summary>
+    public const long MaxBoardFileBytes = 64 * 1024;
 
 
     bool afterGiven;
@@ -68,6 +72,7 @@ public sealed class LaunchOptions
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        new("--board", "CODE|FILE", "play a board code (or the code in a file) at start, in place of the level; it changes no progress", (o, v) => ReadBoard(v, out o.Board)),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -139,6 +144,8 @@ public sealed class LaunchOptions
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";
         else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
             error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
+        else if (Board != null && (Autoplay != null || Inspector || (Scene != null && DeveloperScenes.Contains(Scene))))
+            error = "--board plays on the game's board; it cannot be used with --autoplay, --inspector or a developer scene";
         else if (Gallery != null && Headless) error = "--gallery needs the window; it cannot be used with --headless";
         return error.Length == 0;
     }
@@ -154,6 +161,35 @@ public sealed class LaunchOptions
             return $"'{text}' is not a range A-B of level indices (0 or more)";
         if (last < first) return $"the range {first}-{last} ends before it starts";
         range = (first, last);
+        return null;
+    }
+
+    /// <summary>
+    /// A board code given on the command line, or read from the file it names (a value of only
+    /// digits, commas and spaces is a code): only a regular file, not a link, of at most
+    /// <see cref="MaxBoardFileBytes"/>. The code is checked as a pasted one is; the problem, or null.
+    /// </summary>
+    static string? ReadBoard(string value, out string? board)
+    {
+        board = null;
+        var text = value;
+        if (!value.All(c => char.IsAsciiDigit(c) || c == ',' || char.IsWhiteSpace(c)))
+        {
+            try
+            {
+                var info = new FileInfo(value);
+                if (!info.Exists) return $"'{value}' is neither a board code nor a file";
+                if (info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0) return $"'{value}' is a link, not a regular file";
+                if (info.Length > MaxBoardFileBytes) return $"'{value}' is {info.Length} bytes, more than {MaxBoardFileBytes}";
+                text = File.ReadAllText(info.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"cannot read '{value}': {e.Message}";
+            }
+        }
+        if (!Core.BoardCode.TryRead(text, Art.Palette.Count, out var rows, out var error)) return error;
+        board = Core.BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList());
         return null;
     }
 

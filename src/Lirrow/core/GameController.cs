@@ -163,6 +163,17 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
     {
+        if (Custom != null)
+        {
+            if (level == -1 || level == cLevel)
+            {
+                // A replay of the custom board: no rating count, no notice, no banner.
+                ClearUndoRecords();
+                StartCurrentLevel();
+                return;
+            }
+            EndCustom();
+        }
         ShowRate();
         if (GirdLayout != null) GirdLayout.enabled = true;
         if (level == -1)
@@ -175,10 +186,16 @@ public sealed partial class GameController : SingletonBind<GameController>
             if (level != cLevel) ClearSavedBoard();
             cLevel = level;
         }
-        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton);
+        ShowSkipButton();
         AdmobManager.Instance.ShowAdaptiveBanner();
         ClearUndoRecords();
         StartCurrentLevel();
+    }
+
+    /// <summary>The skip button shows from the remote start level on, never on a custom board.</summary>
+    void ShowSkipButton()
+    {
+        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton && Custom == null);
     }
 
     public void ClearUndoRecords()
@@ -213,7 +230,8 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (savedMatrix.Count > 0) matrix = savedMatrix;
+        if (Custom != null) matrix = Custom.Rows.Select(r => r.ToList()).ToList();
+        else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
         if (!FitsTheTubes(matrix, out var why))
@@ -222,9 +240,9 @@ public sealed partial class GameController : SingletonBind<GameController>
             matrix = new List<List<int>>();
         }
 
-        int count = Math.Max(0, matrix.Count - (cLevel < 2 ? 1 : 0));
+        int count = ShownTubes(matrix);
         Logs.Log("count: " + count);
-        savedMatrix = matrix;
+        if (Custom == null) savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
         AddUndo(UndoBudget, true);
         EventDispatcher.Instance.Dispatch<EventKey.LoadNewLevel>();
@@ -340,11 +358,14 @@ public sealed partial class GameController : SingletonBind<GameController>
     // ---- skip ----
 
     /// <summary>After a rewarded advertisement, goes on to the next level without the win.</summary>
-    public void SkipLevel() => AdmobManager.Instance.ShowReward(OnSkipReward);
+    public void SkipLevel()
+    {
+        if (Custom == null) AdmobManager.Instance.ShowReward(OnSkipReward);
+    }
 
     void OnSkipReward(bool earned)
     {
-        if (!earned || !IsAlive) return;
+        if (!earned || !IsAlive || Custom != null) return;
         Advance();
         SaverData.PlayerData.pct = 0;
         ClearSavedBoard();

@@ -202,7 +202,7 @@ public sealed partial class IngameFrame : Frame
     public void UpdateText()
     {
         var g = G;
-        if (g != null && txtLevel != null) txtLevel.text = string.Format(LevelFormat, g.cLevel + 1);
+        if (g != null && txtLevel != null) txtLevel.text = g.IsCustom ? GameController.CustomLabel : string.Format(LevelFormat, g.cLevel + 1);
     }
 
     // ---- a new level ----
@@ -222,6 +222,12 @@ public sealed partial class IngameFrame : Frame
         CancelInvoke(nameof(ShowFirstHint));
         CancelInvoke(nameof(ShowHint));
         HideHint();
+        if (g.IsCustom)
+        {
+            // A custom board is no level: no first-level hints and no egg.
+            Show(cupReachDetails, false);
+            return;
+        }
         if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
         else if (g.cLevel > 0 && g.cLevel <= LastHintLevel) Invoke(nameof(ShowHint), HintDelay);
         CelebrateNewEgg(g.cLevel);
@@ -248,7 +254,7 @@ public sealed partial class IngameFrame : Frame
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("replay_button");
         Debug.Log("Replay");
-        if (GameRemote.Instance.interReplay)
+        if (GameRemote.Instance.interReplay && !g.IsCustom)
         {
             var ui = Hud as UIController ?? UIController.Instance;
             if (ui != null) ui.CheckShowInter(() => { if (IsAlive) Invoke(nameof(LoadLevel), ReplayDelay); });
@@ -266,6 +272,7 @@ public sealed partial class IngameFrame : Frame
         GameRemote.Instance.LogEvent("undo_button");
         if (g.CanUndo) g.Undo();
         else if (g.timeBack > 0) return;
+        else if (g.IsCustom) g.AddUndo(GameController.UndoBudget, false);   // no advertisement on a custom board
         else AskReward(() => g.AddUndo(GameController.UndoBudget, false));
     }
 
@@ -275,6 +282,13 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null || g.WinPending || btnAddPipe == null || !btnAddPipe.gameObject.activeSelf) return;
         GameRemote.Instance.LogEvent("addtube_button");
+        if (g.IsCustom)
+        {
+            // Free on a custom board: it spends none of the player's free tubes and asks for no advertisement.
+            g.AddBonusTube();
+            btnAddPipe.gameObject.SetActive(false);
+            return;
+        }
         if (TubeCount <= 0)
         {
             AskReward(() =>
@@ -428,7 +442,7 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         int level = g.cLevel;
-        if (level < FirstEggLevel)
+        if (level < FirstEggLevel || g.IsCustom)
         {
             Show(cupReachImage, false);
             return;

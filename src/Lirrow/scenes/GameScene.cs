@@ -64,7 +64,8 @@ public static class GameScene
         var hud = screens.AddComponent<UIController>();
         var st = screens.transform;
         var ingame = IngameScreen.Build(st, grid);
-        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
+        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st),
+            PlayBoardScreen.Build(st), BoardEditorScreen.Build(st)];
         hud.defaultFrame = ingame;
         ScreenLinks.Connect(ingame, hud);
 
@@ -82,6 +83,7 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
+        controllerGo.AddComponent<CustomBoardPlayer>();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);

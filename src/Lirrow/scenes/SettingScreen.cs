@@ -6,10 +6,10 @@ using Nimb;
 
 namespace Lirrow.Scenes;
 
-/// <summary>The settings screen as the scene holds it: the sound and vibration switches, the level list and shop buttons.</summary>
+/// <summary>The settings screen as the scene holds it: the sound and vibration switches, the level list and shop buttons, and the ways to play and to make a custom board.</summary>
 public static class SettingScreen
 {
-    public static readonly Vector2 PanelSize = new(860, 1000);
+    public static readonly Vector2 PanelSize = new(860, 1160);
     public const float SwitchSize = 220;
 
     public static SettingFrame Build(Transform parent)
@@ -24,6 +24,8 @@ public static class SettingScreen
 
         frame.btnLevel = ScreenKit.IconTextButton(panel, "Levels", "LEVELS", "levels", "blue", new Vector2(0, -130), new Vector2(560, 140));
         frame.btnShop = ScreenKit.IconTextButton(panel, "Shop", "SHOP", "theme", "orange", new Vector2(0, -300), new Vector2(560, 140));
+        frame.btnPlayBoard = ScreenKit.IconTextButton(panel, "PlayBoard", "PLAY A BOARD", "check", "green", new Vector2(-215, -450), new Vector2(400, 130));
+        frame.btnMakeBoard = ScreenKit.IconTextButton(panel, "MakeBoard", "MAKE A BOARD", "plus", "purple", new Vector2(215, -450), new Vector2(400, 130));
         frame.btnTransfer = SceneKit.TextButton(panel, "Transfer", "TRANSFER", "purple", new Vector2(0, -440), new Vector2(560, 140));
         frame.btnTransfer.gameObject.SetActive(false);   // nothing to transfer to on the desktop
         return frame;

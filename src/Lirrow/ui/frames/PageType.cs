@@ -9,4 +9,6 @@ public enum PageType
     Level = 3,
     Finish = 4,
     NoAds = 5,
+    PlayBoard = 6,
+    BoardEditor = 7,
 }

@@ -18,6 +18,8 @@ public sealed class SettingFrame : Frame
     public ButtonBase? btnSound;
     public ButtonBase? btnVibrate;
     public ButtonBase? btnTransfer;
+    public ButtonBase? btnPlayBoard;
+    public ButtonBase? btnMakeBoard;
     public Image? iconSound;
     public Image? iconVibration;
     public GameObject? soundOff;
@@ -43,6 +45,8 @@ public sealed class SettingFrame : Frame
         btnSound?.AddListener(ChangeSound, false);
         btnVibrate?.AddListener(ChangeVibrate, false);
         btnLevel?.AddListener(OpenLevel, false);
+        btnPlayBoard?.AddListener(OpenPlayBoard, false);
+        btnMakeBoard?.AddListener(OpenMakeBoard, false);
     }
 
     protected override void OnShow(Action? onCompleted, bool instant)
@@ -85,6 +89,10 @@ public sealed class SettingFrame : Frame
     void OpenLevel() => UIController.Instance?.Show<LevelFrame>(null, false, false);
 
     void OpenShop() => UIController.Instance?.Show<ShopFrame>(null, false, false);
+
+    void OpenPlayBoard() => UIController.Instance?.Show<PlayBoardFrame>(null, false, false);
+
+    void OpenMakeBoard() => UIController.Instance?.Show<BoardEditorFrame>(null, false, false);
 
     void Transfer() { }
 
