@@ -68,7 +68,7 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads, play-board, board-editor: the game with that screen open)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),

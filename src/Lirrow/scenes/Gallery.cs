@@ -24,6 +24,9 @@ public static class Gallery
     /// <summary>Remote values that make every level from index 21 on a board of 31 tubes.</summary>
     public const string Remote31Tubes = """{"phase_2_new": {"phaseStart":21,"phaseEnd":40000,"Tubes":[31],"Colors":[28],"Probability":[100]}}""";
 
+    /// <summary>The board of the custom board shot: ten tubes, eight colours.</summary>
+    public const string CustomBoardCode = "0,1,2,3, 4,5,6,7, 1,0,3,2, 5,4,7,6, 2,3,0,1, 6,7,4,5, 3,2,1,0, 7,6,5,4, ,,,, ,,,,";
+
     /// <summary>The shots, in the order they are taken. <paramref name="dataRoot"/> holds the files some shots read.</summary>
     public static IReadOnlyList<Shot> Shots(string dataRoot)
     {
@@ -38,6 +41,8 @@ public static class Gallery
             // The last move has landed: the win toast rises, the finish screen is still to come.
             new("toast-win", winSeconds - 2.1f, ["--level", "1", "--script", win]),
             new("finish", winSeconds, ["--level", "1", "--script", win]),
+            // A pasted board in play, a ball lifted: the label says it is no level.
+            new("custom-board", 4f, ["--level", "45", "--board", CustomBoardCode, "--script", "wait 3.2; key 1; wait 0.4"]),
         };
         foreach (var scene in ScreenScenes.Names) shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene]));
         shots.Add(new("ads-banner", 2f, ["--scene", "ads-banner"]));
