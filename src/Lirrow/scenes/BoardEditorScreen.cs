@@ -16,7 +16,6 @@ namespace Lirrow.Scenes;
 public static class BoardEditorScreen
 {
     public static readonly Vector2 PanelSize = new(1000, 1800);
-    public const float TubeScale = 0.55f;
     public const float Swatch = 50;
     public const int SwatchesPerRow = 16;
     public const string KeysText = "Arrows: tube and colour · Space put · Backspace take · - = tubes · , . colours · S shuffle · C copy · Return play";
@@ -36,17 +35,18 @@ public static class BoardEditorScreen
         mark.color = Color.Hex(0xFFD34D);
         frame.choiceMark = mark.transform;
         var balls = ArtLibrary.Balls(SaverData.PlayerData.ibl);
+        frame.swatchesPerRow = SwatchesPerRow;
+        frame.swatchStep = new Vector2(Swatch + 6, Swatch + 10);
+        frame.swatchTop = top - 360;
         for (int i = 0; i < Palette.Count; i++)
         {
-            int row = i / SwatchesPerRow, col = i % SwatchesPerRow;
-            var pos = new Vector2((col - (SwatchesPerRow - 1) / 2f) * (Swatch + 6), top - 360 - row * (Swatch + 10));
-            var swatch = SceneKit.Picture(panel, "Colour" + i, balls[i], pos, new Vector2(Swatch, Swatch), raycast: true);
+            var swatch = SceneKit.Picture(panel, "Colour" + i, balls[i], Vector2.Zero, new Vector2(Swatch, Swatch), raycast: true);
             frame.swatches.Add(swatch.gameObject.AddComponent<ButtonBase>());
         }
 
         var area = SceneKit.Node(panel, "Board", new Vector2(0, -10), new Vector2(PanelSize.X - 60, 900));
         frame.boardArea = area.transform;
-        frame.tubeCell = new Vector2(TubeTemplate.Size.X * TubeScale + 40, TubeTemplate.Size.Y * TubeScale + 20);
+        frame.tubeSize = TubeTemplate.Size;
         int tubeSkin = SaverData.PlayerData.itp;
         frame.tubeFactory = p => Tube(p, tubeSkin);
         frame.ballSprite = id => (uint)id < (uint)balls.Count ? balls[id] : null;
@@ -72,7 +72,7 @@ public static class BoardEditorScreen
     /// <summary>One editor tube: the glow of the cursor behind, the body, four ball pictures, the glass front and the tap area.</summary>
     static EditorTube Tube(Transform parent, int skin)
     {
-        var size = TubeTemplate.Size * TubeScale;
+        var size = TubeTemplate.Size;
         var root = SceneKit.Node(parent, "Tube", Vector2.Zero, size);
         var view = root.AddComponent<EditorTube>();
         var glow = SceneKit.Picture(root.transform, "Cursor", ArtLibrary.Ui("glow"), Vector2.Zero, new Vector2(size.X * 2.2f, size.Y * 1.3f));
@@ -81,7 +81,7 @@ public static class BoardEditorScreen
         SceneKit.Picture(root.transform, "Body", ArtLibrary.TubeBody(skin), Vector2.Zero, size);
         for (int slot = 0; slot < BoardRules.Capacity; slot++)
         {
-            var ball = SceneKit.Picture(root.transform, "Ball" + slot, null, new Vector2(0, TubeTemplate.SlotY(slot) * TubeScale), new Vector2(TubeTemplate.UnitSize * TubeScale, TubeTemplate.UnitSize * TubeScale));
+            var ball = SceneKit.Picture(root.transform, "Ball" + slot, null, new Vector2(0, TubeTemplate.SlotY(slot)), new Vector2(TubeTemplate.UnitSize, TubeTemplate.UnitSize));
             view.balls[slot] = ball;
         }
         SceneKit.Picture(root.transform, "Front", ArtLibrary.TubeFront(skin), Vector2.Zero, size);

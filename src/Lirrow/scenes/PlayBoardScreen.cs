@@ -30,7 +30,7 @@ public static class PlayBoardScreen
         for (int i = 0; i < CustomBoardStore.Capacity; i++)
         {
             var row = SceneKit.Picture(panel, "Board" + i, ArtLibrary.Ui("slot"), new Vector2(0, y - i * RowHeight), new Vector2(820, RowHeight - 6), raycast: true);
-            var text = SceneKit.Label(row.transform, "Text", "", new Vector2(0, 2), new Vector2(780, RowHeight - 12), 30, SceneKit.TextDark);
+            var text = SceneKit.Label(row.transform, "Text", "", new Vector2(0, 2), new Vector2(780, RowHeight - 10), 34, SceneKit.TextDark);
             frame.rows.Add(row.gameObject.AddComponent<ButtonBase>());
             frame.rowTexts.Add(text);
         }

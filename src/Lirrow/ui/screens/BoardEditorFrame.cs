@@ -44,7 +44,12 @@ public sealed class BoardEditorFrame : Frame
     public Transform? choiceMark;
     /// <summary>Where the tubes stand, in rows of <see cref="TubesPerRow"/>.</summary>
     public Transform? boardArea;
-    public Vector2 tubeCell = new(96, 220);
+    /// <summary>A tube view's size at scale 1, and the room kept around it; the tubes shrink to fit the area.</summary>
+    public Vector2 tubeSize = new(100, 360), tubeGap = new(40, 30);
+    /// <summary>Swatches per row, the distance between them, and the height of the first row.</summary>
+    public int swatchesPerRow = 16;
+    public Vector2 swatchStep = new(56, 60);
+    public float swatchTop;
     /// <summary>Makes one tube view under the board area (the scene's builder sets it).</summary>
     public Func<Transform, EditorTube>? tubeFactory;
     /// <summary>The ball picture of a colour id.</summary>
@@ -203,7 +208,14 @@ public sealed class BoardEditorFrame : Frame
         if (txtTubes != null) txtTubes.text = d.Tubes.ToString();
         if (txtColours != null) txtColours.text = d.Colours.ToString();
         if (txtVerdict != null) txtVerdict.text = problem.Length > 0 ? problem : judge?.Verdict ?? "";
-        for (int i = 0; i < swatches.Count; i++) swatches[i].gameObject.SetActive(i < d.Colours);
+        for (int i = 0; i < swatches.Count; i++)
+        {
+            bool shown = i < d.Colours;
+            swatches[i].gameObject.SetActive(shown);
+            if (!shown) continue;
+            int row = i / swatchesPerRow, inRow = Math.Min(swatchesPerRow, d.Colours - row * swatchesPerRow);
+            swatches[i].transform.localPosition = new Vector2((i % swatchesPerRow - (inRow - 1) / 2f) * swatchStep.X, swatchTop - row * swatchStep.Y);
+        }
         if (choiceMark != null)
         {
             var chosen = Choice == Eraser ? btnEraser : Choice < swatches.Count ? swatches[Choice] : null;
@@ -245,12 +257,18 @@ public sealed class BoardEditorFrame : Frame
             views.RemoveAt(views.Count - 1);
         }
         int rows = (count + TubesPerRow - 1) / TubesPerRow;
+        int perRow = Math.Min(count, TubesPerRow);
+        var area = boardArea.sizeDelta;
+        var cell = tubeSize + tubeGap;
+        float scale = Math.Min(1f, Math.Min(area.X / (perRow * cell.X), area.Y / (rows * cell.Y)));
+        cell *= scale;
         for (int i = 0; i < count; i++)
         {
             int row = i / TubesPerRow, inRow = Math.Min(TubesPerRow, count - row * TubesPerRow);
-            float x = ((i % TubesPerRow) - (inRow - 1) / 2f) * tubeCell.X;
-            float y = ((rows - 1) / 2f - row) * tubeCell.Y;
+            float x = ((i % TubesPerRow) - (inRow - 1) / 2f) * cell.X;
+            float y = ((rows - 1) / 2f - row) * cell.Y;
             views[i].transform.localPosition = new Vector2(x, y);
+            views[i].transform.localScale = new Vector2(scale);
         }
     }
 }
