@@ -131,6 +131,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     protected override void Update()
     {
         if (BoardCovered) return;
+        // Ctrl with a letter is a command (copy, paste), not a tap on that letter's tube.
+        if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)) return;
         for (int i = 0; i < code.Length; i++)
         {
             if (!Input.GetKeyDown(code[i])) continue;
@@ -160,20 +162,24 @@ public sealed partial class GameController : SingletonBind<GameController>
         return this;
     }
 
+    /// <summary>The board in play from its start again: the current level from its saved board, or the custom board.</summary>
+    public void Replay()
+    {
+        if (Custom == null)
+        {
+            LoadLevel(cLevel);
+            return;
+        }
+        // No rating count, no notice, no banner: a custom board is no level.
+        ClearUndoRecords();
+        StartCurrentLevel();
+    }
+
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
     {
-        if (Custom != null)
-        {
-            if (level == -1 || level == cLevel)
-            {
-                // A replay of the custom board: no rating count, no notice, no banner.
-                ClearUndoRecords();
-                StartCurrentLevel();
-                return;
-            }
-            EndCustom();
-        }
+        // A level asked for by the level list, a win or a skip: the custom board is left.
+        if (Custom != null) EndCustom();
         ShowRate();
         if (GirdLayout != null) GirdLayout.enabled = true;
         if (level == -1)

@@ -180,12 +180,14 @@ public sealed partial class IngameFrame : Frame
     public void UpdateTubeState()
     {
         int count = TubeCount;
+        // On a custom board the bonus tube is free: neither the free uses nor the video badge show.
+        bool custom = G?.IsCustom == true;
         if (textTubeCount != null)
         {
             textTubeCount.text = count.ToString();
-            textTubeCount.transform.parent?.gameObject.SetActive(count > 0);
+            textTubeCount.transform.parent?.gameObject.SetActive(count > 0 && !custom);
         }
-        Show(imgVideoTube, count <= 0);
+        Show(imgVideoTube, count <= 0 && !custom);
         // The hint follows the board's size (a bonus tube can make a short board long), as the board gives way to it.
         var g = G;
         if (g != null && g.cLevel >= 1) PlaceHint(HintAnchor(g.tubes.Count));
@@ -196,7 +198,7 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         if (txtUndo != null) txtUndo.text = string.Format("{0}", g.timeBack);
-        Show(imgVideoUndo, g.timeBack == 0);
+        Show(imgVideoUndo, g.timeBack == 0 && !g.IsCustom);
     }
 
     public void UpdateText()
@@ -237,7 +239,7 @@ public sealed partial class IngameFrame : Frame
     public void LoadLevel()
     {
         var g = G;
-        if (g != null) g.LoadLevel(g.cLevel);
+        if (g != null) g.Replay();
     }
 
     // ---- buttons ----

@@ -206,4 +206,34 @@ public sealed class CustomBoardTests
         Assert.Equal(code, Code(b));
         Assert.Null(b.Hud.GetActiveFrame<BoardEditorFrame>());
     }
+
+    [Fact]
+    public void On_a_custom_board_replay_rebuilds_it_undos_past_the_budget_are_free_and_the_level_list_leaves_it()
+    {
+        using var b = Start();
+        var own = b.Board();
+        Engine.Services.Clipboard.SetText(Solvable);
+        Ctrl(b, KeyCode.V);
+        Judged(b);
+        var custom = b.Board();
+        var move = Solver.Solve(BoardSnapshot.Read(b.G.tubes)).Moves[0];
+        b.Tap(move.Item1, move.Item2);
+        b.Settle();
+        Assert.NotEqual(custom, b.Board());
+
+        b.Host.Press(KeyCode.F5);
+        b.Step(1f);
+        Assert.True(b.G.IsCustom);
+        Assert.Equal(custom, b.Board());
+
+        b.G.AddUndo(0, true);
+        b.Host.Press(KeyCode.Backspace);
+        Assert.Equal(GameController.UndoBudget, b.G.timeBack);
+        Assert.False(b.Find<IngameFrame>().imgVideoUndo!.gameObject.activeSelf);
+
+        b.G.LoadLevel(b.G.cLevel);                    // the level list's way to the player's own level
+        Assert.False(b.G.IsCustom);
+        Assert.Equal(own, b.Board());
+        Assert.Equal("LEVEL 5", b.Find<IngameFrame>().txtLevel!.text);
+    }
 }
