@@ -29,7 +29,6 @@ public sealed class CustomBoardStore
     public const int Capacity = 20;
     /// <summary>Largest file read: twenty of the longest codes fit many times over.</summary>
     public const long MaxFileBytes = 256 * 1024;
-    const int MaxAsideAttempts = 1000;
 
     static CustomBoardStore? current;
 
@@ -166,7 +165,7 @@ public sealed class CustomBoardStore
 
     void Load()
     {
-        TryDelete(TempPath!);
+        DamagedFile.TryDelete(TempPath!);
         var path = FilePath!;
         string json;
         try
@@ -233,7 +232,7 @@ public sealed class CustomBoardStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Custom boards not saved to {FilePath}: {e.Message}");
-            TryDelete(TempPath!);
+            DamagedFile.TryDelete(TempPath!);
         }
     }
 
@@ -241,40 +240,13 @@ public sealed class CustomBoardStore
     {
         var path = FilePath!;
         reason = LogText.OneLine(reason);
-        var stem = $"{path}.damaged-{clock().ToUniversalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string? failure = null;
-        for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)
+        var aside = DamagedFile.MoveAside(path, clock().ToUniversalTime(), out var failure);
+        if (aside != null)
         {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                DamagedCopyPath = aside;
-                Debug.LogError($"Custom boards file {path} is damaged ({reason}); moved it aside to {aside}, starting with an empty list.");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // The name was taken in between; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-            }
+            DamagedCopyPath = aside;
+            Debug.LogError($"Custom boards file {path} is damaged ({reason}); moved it aside to {aside}, starting with an empty list.");
+            return;
         }
-        Block($"Custom boards file {path} is damaged ({reason}) and could not be moved aside ({failure ?? "no free name"}); it is left as it is and the list is not saved.");
-    }
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless: the next save truncates it.
-        }
+        Block($"Custom boards file {path} is damaged ({reason}) and could not be moved aside ({failure}); it is left as it is and the list is not saved.");
     }
 }

@@ -34,6 +34,14 @@ public sealed class CustomBoardTests
         b.Host.Frame();
     }
 
+    /// <summary>Puts a code on the clipboard, presses Ctrl+V and waits for the verdict.</summary>
+    static void Paste(BoardScene b, string code)
+    {
+        Engine.Services.Clipboard.SetText(code);
+        Ctrl(b, KeyCode.V);
+        Judged(b);
+    }
+
     /// <summary>Steps until the pasted board's verdict is in (the solver runs a slice a frame).</summary>
     static void Judged(BoardScene b)
     {
@@ -114,9 +122,7 @@ public sealed class CustomBoardTests
         var freeTubes = IngameFrame.TubeCount;
         var own = b.Board();
 
-        Engine.Services.Clipboard.SetText(Solvable);
-        Ctrl(b, KeyCode.V);
-        Judged(b);
+        Paste(b, Solvable);
         Assert.True(b.G.IsCustom);
         b.Host.Press(KeyCode.Equals);                  // the bonus tube: free here
         Assert.Equal(4, b.G.tubes.Count);
@@ -145,9 +151,7 @@ public sealed class CustomBoardTests
     {
         using var b = Start();
         var before = b.Board();
-        Engine.Services.Clipboard.SetText(Unsolvable);
-        Ctrl(b, KeyCode.V);
-        Judged(b);
+        Paste(b, Unsolvable);
         Assert.False(b.G.IsCustom);
         Assert.Equal(before, b.Board());
         var frame = b.Hud.GetFrameActiveOnTop() as PlayBoardFrame;
@@ -212,9 +216,7 @@ public sealed class CustomBoardTests
     {
         using var b = Start();
         var own = b.Board();
-        Engine.Services.Clipboard.SetText(Solvable);
-        Ctrl(b, KeyCode.V);
-        Judged(b);
+        Paste(b, Solvable);
         var custom = b.Board();
         var move = Solver.Solve(BoardSnapshot.Read(b.G.tubes)).Moves[0];
         b.Tap(move.Item1, move.Item2);
