@@ -238,4 +238,46 @@ public sealed class CustomBoardTests
         Assert.Equal(own, b.Board());
         Assert.Equal("LEVEL 5", b.Find<IngameFrame>().txtLevel!.text);
     }
+
+    [Fact]
+    public void The_editor_works_from_the_keyboard()
+    {
+        using var b = Start();
+        var editor = b.Hud.Show<BoardEditorFrame>(null, false, false)!;
+        b.Host.Frame();
+        while (editor.Draft.Tubes > 4) b.Host.Press(KeyCode.Minus);
+        while (editor.Draft.Colours > 2) b.Host.Press(KeyCode.Comma);
+        b.Host.Press(KeyCode.Period);
+        Assert.Equal((4, 3), (editor.Tubes.Count, editor.Draft.Colours));
+        b.Host.Press(KeyCode.S);
+        for (int c = 0; c < 3; c++) Assert.Equal(4, editor.Draft.Count(c));
+        var shuffled = editor.Draft.Code();
+
+        b.Host.Press(KeyCode.RightArrow);
+        Assert.Equal(1, editor.Cursor);
+        Assert.True(editor.Tubes[1].cursor!.activeSelf);
+        while (editor.Draft.Balls(editor.Cursor).Count == 0) b.Host.Press(KeyCode.RightArrow);
+        int top = editor.Draft.Balls(editor.Cursor)[^1];
+        b.Host.Press(KeyCode.Backspace);
+        Assert.Equal($"Colour {top} has 3 balls, not 4", editor.Verdict);
+        while (editor.Choice != top) b.Host.Press(KeyCode.DownArrow);
+        b.Host.Press(KeyCode.Space);
+        Assert.Equal(shuffled, editor.Draft.Code());
+
+        b.Host.Press(KeyCode.C);
+        Assert.Equal(shuffled, Engine.Services.Clipboard.GetText());
+        for (int i = 0; i < 300 && editor.Thinking; i++) b.Host.Frame();
+        b.Host.Press(KeyCode.Return);
+        Judged(b);
+        var player = b.Find<CustomBoardPlayer>();
+        Assert.True(b.G.IsCustom || player.Waiting != null, "the board was neither played nor asked about");
+        if (player.Waiting != null) player.PlayWaiting();
+        Assert.Equal(shuffled, Code(b));
+
+        // The hint works on a custom board as on a level.
+        var hint = b.Find<HintHelper>();
+        b.Host.Press(KeyCode.H);
+        for (int i = 0; i < 300 && hint.Searching; i++) b.Host.Frame();
+        Assert.NotNull(hint.LastStatus);
+    }
 }
