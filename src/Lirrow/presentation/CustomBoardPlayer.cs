@@ -78,14 +78,15 @@ public sealed class CustomBoardPlayer : MonoBehaviour
         if (!BoardCode.TryRead(code, g.ColourTableSize, out var rows, out var error))
         {
             LastError = error;
-        Version++;
+            Version++;
             NotificationText.Show(error, NotificationText.NoticeType.Error);
             return false;
         }
         LastError = "";
         Waiting = null;
-        judged = new CustomBoard(BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList()), rows);
-        judge = new BoardJudge(rows.Select(r => (IReadOnlyList<int>)r).ToList());
+        var board = rows.Select(r => (IReadOnlyList<int>)r).ToList();
+        judged = new CustomBoard(BoardCode.Write(board), rows);
+        judge = new BoardJudge(board);
         Verdict = BoardJudge.ThinkingText;
         Version++;
         NotificationText.Show(JudgingText, NotificationText.NoticeType.Info);
@@ -97,8 +98,16 @@ public sealed class CustomBoardPlayer : MonoBehaviour
     {
         if (Waiting is not { } board || G is not { } g) return;
         Waiting = null;
-        Close<PlayBoardFrame>();        Version++;
+        Version++;
+        Play(g, board);
+    }
 
+    /// <summary>Closes the screens over the board (the ones a board is offered from) and plays it.</summary>
+    static void Play(GameController g, CustomBoard board)
+    {
+        Close<PlayBoardFrame>();
+        Close<BoardEditorFrame>();
+        Close<SettingFrame>();
         g.PlayCustom(board);
     }
 
@@ -132,10 +141,7 @@ public sealed class CustomBoardPlayer : MonoBehaviour
         Version++;
         if (result.Status == SolverStatus.Solved)
         {
-            Close<PlayBoardFrame>();
-            Close<BoardEditorFrame>();
-            Close<SettingFrame>();
-            g.PlayCustom(board);
+            Play(g, board);
             NotificationText.Show($"Custom board: {Verdict}. Esc goes back", NotificationText.NoticeType.Info);
             return;
         }

@@ -85,6 +85,9 @@ public sealed class CustomBoardTests
         Assert.Equal(4, b.G.cLevel);
     }
 
+    /// <summary>Shuffles of both kinds: boards the solver wins and boards it shows unsolvable.</summary>
+    public static TheoryData<int> Seeds() => new(Enumerable.Range(0, 60));
+
     public static TheoryData<string, string> BadCodes() => new()
     {
         { "", "There is no board code to read" },
@@ -239,10 +242,12 @@ public sealed class CustomBoardTests
         Assert.Equal("LEVEL 5", b.Find<IngameFrame>().txtLevel!.text);
     }
 
-    [Fact]
-    public void The_editor_works_from_the_keyboard()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_editor_works_from_the_keyboard(int seed)
     {
         using var b = Start();
+        Engine.Random.InitState(seed);
         var editor = b.Hud.Show<BoardEditorFrame>(null, false, false)!;
         b.Host.Frame();
         while (editor.Draft.Tubes > 4) b.Host.Press(KeyCode.Minus);
@@ -273,6 +278,7 @@ public sealed class CustomBoardTests
         Assert.True(b.G.IsCustom || player.Waiting != null, "the board was neither played nor asked about");
         if (player.Waiting != null) player.PlayWaiting();
         Assert.Equal(shuffled, Code(b));
+        Assert.Equal([typeof(IngameFrame)], b.Hud.GetActiveFrames().Select(f => f.GetType()));
 
         // The hint works on a custom board as on a level.
         var hint = b.Find<HintHelper>();
