@@ -5,6 +5,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Remote;
+using Lirrow.Replay;
 using Lirrow.Scenes;
 
 namespace Lirrow;
@@ -27,6 +28,12 @@ public static class Program
             return 0;
         }
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
+        if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
+        {
+            Console.Error.WriteLine($"Lirrow: {error}");
+            return LaunchOptions.ExitUsage;
+        }
         if (!Prepare(options, out var store, out error))
         {
             Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
@@ -39,8 +46,12 @@ public static class Program
         finally
         {
             store.Save();
+            recorder?.Dispose();
         }
     }
+
+    /// <summary>The session's recorder (--record), handed to the host.</summary>
+    static SessionRecorder? recorder;
 
     /// <summary>
     /// What a run sets up before its host: the data folder, the seed, the desktop services, the
@@ -54,6 +65,9 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
+        // The records and the board come from this folder, not from a run before in this process.
+        SaverData.Forget();
+        Core.GameController.ClearSavedBoard();
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
@@ -72,7 +86,14 @@ public static class Program
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
-        return host.Run();
+        if (recorder != null)
+        {
+            host.Tape = recorder;
+            host.FixedStep = HeadlessHost.FrameTime;
+        }
+        int code = host.Run();
+        recorder?.Finish(host.Frames);
+        return code;
     }
 
     static int RunHeadless(LaunchOptions options)
@@ -82,6 +103,7 @@ public static class Program
         {
             int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
             host.Quit();
+            recorder?.Finish(host.Frames);
             return code;
         }
         if (options.Frames is int frames) host.StepFrames(frames);
@@ -91,6 +113,7 @@ public static class Program
         }
         else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
+        recorder?.Finish(host.Frames);
         return 0;
     }
 
@@ -101,15 +124,19 @@ public static class Program
     /// </summary>
     public static HeadlessHost StartHeadless(LaunchOptions options, out ScriptedInput? script)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { Tape = recorder };
         script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
         return host;
     }
 
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
-    static ScriptedInput? Boot(World world, LaunchOptions options)
+    internal static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        // A seeded run drives the outside services on the world's clock, so it replays; so does every
+        // headless run, whose frames come far faster than the services' threads could keep up with.
+        if (options.Seed != null || options.Headless)
+            world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();

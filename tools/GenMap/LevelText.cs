@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -31,12 +31,12 @@ public static class LevelText
     public static string Fit(string text, int fixedRows, int tubes)
     {
         var trimmed = text.Trim();
-        if (fixedRows != 0 || GameLoader.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
+        if (fixedRows != 0 || LevelGrammar.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
             return trimmed;
         foreach (var ending in Endings())
         {
             var fitted = trimmed + ending;
-            if (GameLoader.RowCount(fitted, 0) == tubes)
+            if (LevelGrammar.RowCount(fitted, 0) == tubes)
                 return fitted;
         }
         return trimmed;

@@ -1,3 +1,5 @@
+using Lirrow.Rules;
+
 namespace Lirrow.Engine;
 
 /// <summary>

@@ -32,8 +32,8 @@ public sealed partial class GameController
     /// <summary>Moves made on the board (undone ones taken off).</summary>
     public int MovesMade => LastFromTube.Count;
 
-    /// <summary>Colour ids the board can show: the size of the colour table.</summary>
-    public int ColourTableSize => ColorBase?.ListColor.Count ?? 0;
+    /// <summary>Colour ids a custom board may use: those every skin holds, and the board's colour table too.</summary>
+    public int ColourTableSize => Math.Min(ColorBase?.ListColor.Count ?? 0, LevelCatalogue.ColourTableSize);
 
     /// <summary>Plays <paramref name="board"/> in place of the player's level (or of the custom board in play), and lists it.</summary>
     public void PlayCustom(CustomBoard board)
@@ -84,7 +84,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Tubes built from a matrix: all of a custom board; the first two levels leave out their last row.</summary>
-    int ShownTubes(List<List<int>> rows) => Math.Max(0, rows.Count - (Custom == null && cLevel < 2 ? 1 : 0));
+    int ShownTubes(List<List<int>> rows) => Math.Max(0, rows.Count - (Custom == null && LevelCatalogue.HidesLastRow(cLevel) ? 1 : 0));
 
     /// <summary>A custom board is won: noted in the list with its moves, then back to the player's level.</summary>
     void WinCustom()

@@ -9,6 +9,7 @@ public enum PageType
     Level = 3,
     Finish = 4,
     NoAds = 5,
-    PlayBoard = 6,
-    BoardEditor = 7,
+    RewardAsk = 6,
+    PlayBoard = 7,
+    BoardEditor = 8,
 }

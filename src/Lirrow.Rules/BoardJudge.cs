@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// The solver's verdict on a board, reached a slice at a time on the main thread as the hint does,

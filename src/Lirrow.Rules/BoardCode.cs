@@ -1,13 +1,13 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// A board code: a whole board as a level text on one line, so a player can copy a board, hand it
 /// on, and play one handed to them.
 /// <para>
-/// The grammar is the loader's (<see cref="GameLoader.TryParseLevel"/>): comma-separated colour ids,
+/// The grammar is the loader's (<see cref="LevelGrammar.TryParseLevel"/>): comma-separated colour ids,
 /// four token positions per tube, blank tokens skipped but keeping their place, a full row listed
 /// from the top and a shorter one from the bottom. A code lists every tube, empty ones as four
 /// blank tokens, so its row count is its own: the number of groups of four positions it writes
@@ -83,7 +83,7 @@ public static class BoardCode
             error = $"Too many tubes: {tubes}, at most {MaxTubes} (36 with the bonus tube)";
             return false;
         }
-        if (!GameLoader.TryParseLevel(trimmed, tubes, out var matrix, out var why))
+        if (!LevelGrammar.TryParseLevel(trimmed, tubes, out var matrix, out var why))
         {
             error = "Not a board code: " + why;
             return false;

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// The board the editor is making: a number of tubes and of colours, and the balls placed in each
