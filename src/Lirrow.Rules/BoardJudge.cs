@@ -30,14 +30,19 @@ public sealed class BoardJudge
     /// <summary>True when the board is shown winnable.</summary>
     public bool Solvable => Result?.Status == SolverStatus.Solved;
 
-    /// <summary>Searches slice by slice for about <paramref name="budgetMs"/> milliseconds (at least one slice); true when done.</summary>
-    public bool Continue(double budgetMs)
+    /// <summary>
+    /// Searches slice by slice for about <paramref name="budgetMs"/> milliseconds and at most
+    /// <paramref name="maxSlices"/> slices (at least one); true when done. A run that must replay the
+    /// same gives a slice count and no time limit.
+    /// </summary>
+    public bool Continue(double budgetMs, int maxSlices = int.MaxValue)
     {
         if (search.IsDone) return true;
         clock.Restart();
         bool done;
+        int slices = 0;
         do done = search.Step(NodesPerSlice);
-        while (!done && clock.Elapsed.TotalMilliseconds < budgetMs);
+        while (!done && ++slices < maxSlices && clock.Elapsed.TotalMilliseconds < budgetMs);
         return done;
     }
 

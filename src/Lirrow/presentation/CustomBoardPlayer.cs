@@ -27,6 +27,9 @@ public sealed class CustomBoardPlayer : MonoBehaviour
 
     /// <summary>Main-thread time a frame may give the judge.</summary>
     public float frameBudgetMs = 3f;
+    /// <summary>Slices a frame gives the judge on the services' clock (a seeded run), where the time a
+    /// slice takes must not decide how far the search gets: the run replays the same.</summary>
+    public const int FixedSlicesPerFrame = 12;
 
     BoardJudge? judge;
     CustomBoard? judged;
@@ -132,8 +135,8 @@ public sealed class CustomBoardPlayer : MonoBehaviour
 
     void Continue(GameController g)
     {
-        if (!judge!.Continue(frameBudgetMs)) return;
-        var result = judge.Result!;
+        if (!Think(judge!, frameBudgetMs)) return;
+        var result = judge!.Result!;
         var board = judged!;
         judge = null;
         judged = null;
@@ -150,6 +153,12 @@ public sealed class CustomBoardPlayer : MonoBehaviour
         var hud = UIController.Instance;
         if (hud != null && hud.GetActiveFrame<PlayBoardFrame>() == null) hud.Show<PlayBoardFrame>(null, false, false);
     }
+
+    /// <summary>One frame's share of a judge's search: by time, or on the services' clock by a fixed number of slices; true when done.</summary>
+    public static bool Think(BoardJudge judge, float frameBudgetMs) =>
+        ServiceClock.Of(World.Current) != null
+            ? judge.Continue(double.PositiveInfinity, FixedSlicesPerFrame)
+            : judge.Continue(frameBudgetMs);
 
     static void Close<F>() where F : Frame
     {

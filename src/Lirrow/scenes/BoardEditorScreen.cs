@@ -15,14 +15,14 @@ namespace Lirrow.Scenes;
 /// </summary>
 public static class BoardEditorScreen
 {
-    public static readonly Vector2 PanelSize = new(1000, 1800);
+    public static readonly Vector2 PanelSize = new(1000, 1720);
     public const float Swatch = 50;
     public const int SwatchesPerRow = 16;
     public const string KeysText = "Arrows: tube and colour · Space put · Backspace take · - = tubes · , . colours · S shuffle · C copy · Return play";
 
     public static BoardEditorFrame Build(Transform parent)
     {
-        var frame = ScreenKit.Popup<BoardEditorFrame>(parent, PanelSize, new Vector2(0, 20), out var panel);
+        var frame = ScreenKit.Popup<BoardEditorFrame>(parent, PanelSize, new Vector2(0, 60), out var panel);   // above the banner strip
         ScreenKit.Title(panel, "MAKE A BOARD");
         frame.btnClose = ScreenKit.CloseButton(panel);
         float top = PanelSize.Y / 2f;
@@ -44,19 +44,19 @@ public static class BoardEditorScreen
             frame.swatches.Add(swatch.gameObject.AddComponent<ButtonBase>());
         }
 
-        var area = SceneKit.Node(panel, "Board", new Vector2(0, -10), new Vector2(PanelSize.X - 60, 900));
+        var area = SceneKit.Node(panel, "Board", new Vector2(0, -30), new Vector2(PanelSize.X - 60, 840));
         frame.boardArea = area.transform;
         frame.tubeSize = TubeTemplate.Size;
         int tubeSkin = SaverData.PlayerData.itp;
         frame.tubeFactory = p => Tube(p, tubeSkin);
         frame.ballSprite = id => (uint)id < (uint)balls.Count ? balls[id] : null;
 
-        frame.txtVerdict = SceneKit.Label(panel, "Verdict", "", new Vector2(0, -top + 330), new Vector2(880, 80), 48, SceneKit.TextDark);
-        frame.btnShuffle = SceneKit.TextButton(panel, "Shuffle", "SHUFFLE", "purple", new Vector2(-345, -top + 200), new Vector2(215, 110));
-        frame.btnClear = SceneKit.TextButton(panel, "Clear", "CLEAR", "grey", new Vector2(-115, -top + 200), new Vector2(215, 110));
-        frame.btnCopy = SceneKit.TextButton(panel, "Copy", "COPY CODE", "blue", new Vector2(115, -top + 200), new Vector2(215, 110));
-        frame.btnPlay = SceneKit.TextButton(panel, "Play", "PLAY", "green", new Vector2(345, -top + 200), new Vector2(215, 110));
-        ScreenKit.Body(panel, "Keys", KeysText, new Vector2(0, -top + 85), new Vector2(900, 80), 26);
+        frame.txtVerdict = SceneKit.Label(panel, "Verdict", "", new Vector2(0, -top + 300), new Vector2(880, 80), 48, SceneKit.TextDark);
+        frame.btnShuffle = SceneKit.TextButton(panel, "Shuffle", "SHUFFLE", "purple", new Vector2(-345, -top + 175), new Vector2(215, 110));
+        frame.btnClear = SceneKit.TextButton(panel, "Clear", "CLEAR", "grey", new Vector2(-115, -top + 175), new Vector2(215, 110));
+        frame.btnCopy = SceneKit.TextButton(panel, "Copy", "COPY CODE", "blue", new Vector2(115, -top + 175), new Vector2(215, 110));
+        frame.btnPlay = SceneKit.TextButton(panel, "Play", "PLAY", "green", new Vector2(345, -top + 175), new Vector2(215, 110));
+        ScreenKit.Body(panel, "Keys", KeysText, new Vector2(0, -top + 65), new Vector2(900, 70), 26);
         return frame;
     }
 

@@ -10,12 +10,12 @@ namespace Lirrow.Scenes;
 /// <summary>The "Play a board" screen as the scene holds it: the clipboard button, the verdict line with its question, the list of the last boards.</summary>
 public static class PlayBoardScreen
 {
-    public static readonly Vector2 PanelSize = new(940, 1760);
-    public const float RowHeight = 54;
+    public static readonly Vector2 PanelSize = new(940, 1700);
+    public const float RowHeight = 48;
 
     public static PlayBoardFrame Build(Transform parent)
     {
-        var frame = ScreenKit.Popup<PlayBoardFrame>(parent, PanelSize, new Vector2(0, 20), out var panel);
+        var frame = ScreenKit.Popup<PlayBoardFrame>(parent, PanelSize, new Vector2(0, 70), out var panel);   // above the banner strip
         ScreenKit.Title(panel, "PLAY A BOARD");
         frame.btnClose = ScreenKit.CloseButton(panel);
         float top = PanelSize.Y / 2f;
@@ -30,11 +30,11 @@ public static class PlayBoardScreen
         for (int i = 0; i < CustomBoardStore.Capacity; i++)
         {
             var row = SceneKit.Picture(panel, "Board" + i, ArtLibrary.Ui("slot"), new Vector2(0, y - i * RowHeight), new Vector2(820, RowHeight - 6), raycast: true);
-            var text = SceneKit.Label(row.transform, "Text", "", new Vector2(0, 2), new Vector2(780, RowHeight - 10), 34, SceneKit.TextDark);
+            var text = SceneKit.Label(row.transform, "Text", "", new Vector2(0, 2), new Vector2(780, RowHeight - 8), 32, SceneKit.TextDark);
             frame.rows.Add(row.gameObject.AddComponent<ButtonBase>());
             frame.rowTexts.Add(text);
         }
-        frame.btnOwnLevel = ScreenKit.IconTextButton(panel, "OwnLevel", "BACK TO MY LEVEL", "back", "blue", new Vector2(0, -top + 95), new Vector2(620, 120));
+        frame.btnOwnLevel = ScreenKit.IconTextButton(panel, "OwnLevel", "BACK TO MY LEVEL", "back", "blue", new Vector2(0, -top + 70), new Vector2(560, 100));
         return frame;
     }
 }

@@ -58,6 +58,8 @@ public sealed class BoardEditorFrame : Frame
     public float frameBudgetMs = 3f;
 
     BoardDraft? draft;
+    /// <summary>The shuffles' own stream: seeded runs shuffle the same, and the level draws are not moved.</summary>
+    System.Random? shuffles;
     readonly List<EditorTube> views = new();
     BoardJudge? judge;
     bool changed = true;
@@ -81,13 +83,15 @@ public sealed class BoardEditorFrame : Frame
     /// <summary>True while the solver is still judging the board.</summary>
     public bool Thinking => judge != null && !judge.IsDone;
 
-    static BoardDraft NewDraft()
+    BoardDraft NewDraft()
     {
         int table = GameController.Initialized ? GameController.Instance.ColourTableSize : 0;
         var d = new BoardDraft(StartTubes, StartColours, table);
-        d.Shuffle(n => Engine.Random.Range(0, n));
+        d.Shuffle(Draw);
         return d;
     }
+
+    int Draw(int n) => (shuffles ??= Engine.Random.Stream("board-editor")).Next(n);
 
     protected override void Start()
     {
@@ -119,7 +123,7 @@ public sealed class BoardEditorFrame : Frame
     {
         if (Hud == null || Hud.IsFrameActiveOnTop(this)) Keys();
         if (changed) Redraw();
-        if (judge != null && !judge.IsDone && judge.Continue(frameBudgetMs) && txtVerdict != null) txtVerdict.text = judge.Verdict;
+        if (judge != null && !judge.IsDone && CustomBoardPlayer.Think(judge, frameBudgetMs) && txtVerdict != null) txtVerdict.text = judge.Verdict;
     }
 
     void Keys()
@@ -159,7 +163,7 @@ public sealed class BoardEditorFrame : Frame
         changed = true;
     }
 
-    public void Shuffle() => Edit(d => d.Shuffle(n => Engine.Random.Range(0, n)));
+    public void Shuffle() => Edit(d => d.Shuffle(Draw));
 
     void MoveCursor(int step)
     {
