@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Lirrow.Ads;
@@ -157,6 +158,9 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     public bool CanLoadLevel() => cLevel >= 0 && cLevel < LevelCap;
 
+    /// <summary>True past the last level: no board is built, and the screen says more levels are coming.</summary>
+    public bool AtLevelCap => cLevel >= LevelCap;
+
     public GameController SetCurrentLevel(int value)
     {
         cLevel = value;
@@ -175,6 +179,11 @@ public sealed partial class GameController : SingletonBind<GameController>
         ClearUndoRecords();
         StartCurrentLevel();
     }
+
+    /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
+    public const string WindowTitleFormat = "{0} - Level {1}";
+    /// <summary>The window's title while a custom board is played.</summary>
+    public const string CustomTitleFormat = "{0} - Custom board";
 
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
@@ -228,6 +237,9 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
+        Application.windowTitle = Custom != null
+            ? string.Format(CultureInfo.InvariantCulture, CustomTitleFormat, Application.productName)
+            : string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);
@@ -238,6 +250,7 @@ public sealed partial class GameController : SingletonBind<GameController>
 
         RefreshColours();
         if (Custom != null) matrix = Custom.Rows.Select(r => r.ToList()).ToList();
+        else if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
         else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();

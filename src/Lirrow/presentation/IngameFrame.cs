@@ -237,6 +237,11 @@ public sealed partial class IngameFrame : Frame
         UpdateText();
         UpdateTube();
         if (btnAddPipe != null) btnAddPipe.gameObject.SetActive(true);
+        // Past the last level there is no board: the notice stays on the hint plate and the board's buttons go.
+        bool atCap = g.AtLevelCap;
+        foreach (var b in new[] { btnReplay, btnUndo, btnHint, btnAddPipe })
+            b?.gameObject.SetActive(!atCap);
+        if (atCap) btnSkip?.gameObject.SetActive(false);
         ArrangeButtons();
         CancelInvoke(nameof(ShowFirstHint));
         CancelInvoke(nameof(ShowHint));
@@ -247,7 +252,13 @@ public sealed partial class IngameFrame : Frame
             Show(cupReachDetails, false);
             return;
         }
-        if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
+        if (atCap)
+        {
+            if (txtTutorial != null) txtTutorial.text = GameController.ComingSoonText;
+            HintRoot?.gameObject.SetActive(true);
+            PlaceHint(stPos);
+        }
+        else if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
         else if (g.cLevel > 0 && g.cLevel <= LastHintLevel) Invoke(nameof(ShowHint), HintDelay);
         CelebrateNewEgg(g.cLevel);
     }
@@ -511,10 +522,20 @@ public sealed partial class IngameFrame : Frame
         var egg = Egg(maxStep);
         if (cupReachImage != null) cupReachImage.sprite = egg;
         if (cupReachImage2 != null) cupReachImage2.sprite = egg;
-        if (nextCupReachImage != null) nextCupReachImage.sprite = Egg(maxStep + 1);
-        if (txtProgress != null) txtProgress.text = string.Concat(level.ToString(), "/", next.ToString());
-        if (txtReach != null) txtReach.text = string.Format(ReachFormat, next);
-        if (progressImage != null) progressImage.fillAmount = level / (float)next;
+        // Only an egg that a level of the game unlocks is promised; past the last one the bar stands full.
+        bool reachable = next <= GameController.LevelCap;
+        if (nextCupReachImage != null)
+        {
+            nextCupReachImage.sprite = Egg(maxStep + 1);
+            nextCupReachImage.gameObject.SetActive(reachable);
+        }
+        if (txtProgress != null) txtProgress.text = reachable ? string.Concat(level.ToString(), "/", next.ToString()) : level.ToString();
+        if (txtReach != null)
+        {
+            txtReach.text = reachable ? string.Format(ReachFormat, next) : "";
+            txtReach.gameObject.SetActive(reachable);
+        }
+        if (progressImage != null) progressImage.fillAmount = reachable ? level / (float)next : 1f;
     }
 
     /// <summary>The egg picture of a step; the last one for a step past the pictures.</summary>

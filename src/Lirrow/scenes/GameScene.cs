@@ -85,6 +85,9 @@ public static class GameScene
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
         controllerGo.AddComponent<CustomBoardPlayer>();
+        controllerGo.AddComponent<TubeFocus>();
+        controllerGo.AddComponent<MenuFocus>();
+        PadControls.Install();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);

@@ -261,6 +261,7 @@ public sealed class CustomBoardTests
         b.Host.Press(KeyCode.RightArrow);
         Assert.Equal(1, editor.Cursor);
         Assert.True(editor.Tubes[1].cursor!.activeSelf);
+        Assert.Null(b.Find<MenuFocus>().Focused);   // the arrows are the editor's, not the menu ring's
         while (editor.Draft.Balls(editor.Cursor).Count == 0) b.Host.Press(KeyCode.RightArrow);
         int top = editor.Draft.Balls(editor.Cursor)[^1];
         b.Host.Press(KeyCode.Backspace);

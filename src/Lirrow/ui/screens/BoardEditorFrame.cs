@@ -26,7 +26,7 @@ public sealed class EditorTube : MonoBehaviour
 /// the colours, S shuffles, C copies the code, Return plays.
 /// </para>
 /// </summary>
-public sealed class BoardEditorFrame : Frame
+public sealed class BoardEditorFrame : Frame, IOwnCursor
 {
     public const int StartTubes = 8;
     public const int StartColours = 6;

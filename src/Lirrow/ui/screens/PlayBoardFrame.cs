@@ -58,7 +58,7 @@ public sealed class PlayBoardFrame : Frame
         if (state != shownState) Refresh();
         if (Hud != null && !Hud.IsFrameActiveOnTop(this)) return;
         if (Input.GetKeyDown(KeyCode.V) && (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl))) PlayClipboard();
-        else if (Input.GetKeyDown(KeyCode.Return) && Player?.Waiting != null) Player.PlayWaiting();
+        else if (Input.GetKeyDown(KeyCode.Return) && !MenuFocus.Engaged && Player?.Waiting != null) Player.PlayWaiting();
     }
 
     /// <summary>The verdict line, the question's buttons and the list as they stand.</summary>
