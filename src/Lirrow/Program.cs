@@ -4,6 +4,7 @@ using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
@@ -83,6 +84,8 @@ public static class Program
             SaverData.Save();
         }
         GameScene.DebugTools = options.DebugTools;
+        CustomBoardStore.Current = new CustomBoardStore(folder);
+        CustomBoardPlayer.PendingCode = options.Board;
         return true;
     }
 
