@@ -5,6 +5,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 

@@ -1,5 +1,6 @@
 using Lirrow.Engine;
 using Lirrow.Scenes;
+using Lirrow.Presentation;
 
 namespace Lirrow.Tests;
 

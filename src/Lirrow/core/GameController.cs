@@ -7,6 +7,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Core;
 

@@ -5,6 +5,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Play;
 

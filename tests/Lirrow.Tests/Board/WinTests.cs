@@ -54,7 +54,7 @@ public sealed class WinTests
         b.Step(2f);
         Assert.Equal(5, b.G.cLevel);
         Assert.Equal(5, SaverData.PlayerData.lvl);
-        Assert.Equal([typeof(Presentation.IngameFrame), typeof(FinishFrame)], b.Hud.GetActiveFrames().Select(f => f.GetType()));
+        Assert.Equal([typeof(Lirrow.UI.IngameFrame), typeof(FinishFrame)], b.Hud.GetActiveFrames().Select(f => f.GetType()));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Nimb.Common.Data;
 using Nimb.Common.Data.Test;
+using Lirrow.Dev;
 using ValueType = Nimb.Common.Data.Test.ValueType;
 
 namespace Lirrow.Tests.Data;

@@ -8,6 +8,7 @@ using Lirrow.Remote;
 using Lirrow.Scenes;
 using Lirrow.Tests.Play;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Skins;
 
