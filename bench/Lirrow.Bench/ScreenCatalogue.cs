@@ -103,7 +103,7 @@ public static class ScreenCatalogue
     static void AwaitRemote(HeadlessHost host)
     {
         var watch = Stopwatch.StartNew();
-        while (Engine.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
+        while (Engine.Core.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
         {
             if (watch.Elapsed > RemoteTimeout) throw new TimeoutException("the remote values did not come in");
             Thread.Sleep(1);

@@ -52,7 +52,7 @@ public static class Program
         store = null;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)

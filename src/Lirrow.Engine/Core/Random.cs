@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// The game's one source of randomness. Seeded from the command line (--seed) so that a run can be

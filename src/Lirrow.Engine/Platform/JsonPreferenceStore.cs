@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// The player's preferences in one JSON file (format: <see cref="PreferenceFileFormat"/>).

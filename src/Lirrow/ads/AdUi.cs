@@ -16,7 +16,7 @@ internal static class AdUi
     {
         var root = new GameObject(name);
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        Lirrow.Engine.Object.DontDestroyOnLoad(root);
+        Lirrow.Engine.Core.Object.DontDestroyOnLoad(root);
         return root;
     }
 

@@ -192,7 +192,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     /// sequence, so the boards of a seeded run stay the same with or without advertisements.
     /// </summary>
     static System.Random NetworkRandom() =>
-        Engine.Random.Seed != 0 ? new System.Random(unchecked(Engine.Random.Seed * 31 + 17)) : new System.Random();
+        Engine.Core.Random.Seed != 0 ? new System.Random(unchecked(Engine.Core.Random.Seed * 31 + 17)) : new System.Random();
 
     IEnumerator StartFallback()
     {

@@ -24,7 +24,7 @@ public sealed class ComposedReplayTests
         }
         Assert.NotEqual(start, run.Slots());
 
-        Assert.True(run.Host.Tap(Engine.Object.FindObjectOfType<Lirrow.UI.IngameFrame>()!.btnReplay!.gameObject));
+        Assert.True(run.Host.Tap(Engine.Core.Object.FindObjectOfType<Lirrow.UI.IngameFrame>()!.btnReplay!.gameObject));
         run.Host.Step(Lirrow.UI.IngameFrame.ReplayDelay + 0.1f);
 
         Assert.Equal(start, run.Slots());

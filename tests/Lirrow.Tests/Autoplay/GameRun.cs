@@ -28,10 +28,10 @@ public sealed class GameRun : IDisposable
         Debug.Output = null;
         Debug.LogMessageReceived += Record;
         Host = new HeadlessHost();
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
         SaverData.Forget();
         GameController.ClearSavedBoard();
-        Engine.Random.InitState(seed);
+        Engine.Core.Random.InitState(seed);
         SaverData.PlayerData.lvl = level;
         SaverData.Save();
         if (rated) PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);

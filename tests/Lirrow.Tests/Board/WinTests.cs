@@ -23,7 +23,7 @@ public sealed class WinTests
     public void The_win_comes_0_5_s_after_the_win_test_and_the_finish_screen_0_7_s_after_the_win()
     {
         using var b = BoardScene.Start(OneMoveFromWinning, level: 4);
-        var haptics = (RecordingHaptics)Engine.Services.Haptics;
+        var haptics = (RecordingHaptics)Engine.Platform.Services.Haptics;
         Win(b);
         b.Step(0.45f);
         Assert.Equal(4, SaverData.PlayerData.lvl);
@@ -65,7 +65,7 @@ public sealed class WinTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 12; seed++)
         {
-            using var b = BoardScene.Start(OneMoveFromWinning, level: level, prepare: () => Engine.Random.InitState(seed));
+            using var b = BoardScene.Start(OneMoveFromWinning, level: level, prepare: () => Engine.Core.Random.InitState(seed));
             Win(b);
             b.Step(0.6f);
             seen.Add(SaverData.PlayerData.pct);
