@@ -1,9 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
+using Lirrow.Replay;
 using Lirrow.Scenes;
 using Lirrow.Dev;
 
@@ -16,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Application.version = ProductVersion();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Lirrow: {error} (see --help)");
@@ -26,7 +29,19 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{Application.productName} {Application.version}");
+            return 0;
+        }
+        if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
+        if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
+        {
+            Console.Error.WriteLine($"Lirrow: {error}");
+            return LaunchOptions.ExitUsage;
+        }
         if (!Prepare(options, out var store, out error))
         {
             Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
@@ -39,8 +54,12 @@ public static class Program
         finally
         {
             store.Save();
+            recorder?.Dispose();
         }
     }
+
+    /// <summary>The session's recorder (--record), handed to the host.</summary>
+    static SessionRecorder? recorder;
 
     /// <summary>
     /// What a run sets up before its host: the data folder, the seed, the desktop services, the
@@ -54,6 +73,9 @@ public static class Program
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
+        // The records and the board come from this folder, not from a run before in this process.
+        SaverData.Forget();
+        Core.GameController.ClearSavedBoard();
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
@@ -66,11 +88,22 @@ public static class Program
 
     static int RunWindow(LaunchOptions options)
     {
-        var host = new WindowHost();
+        var host = new WindowHost
+        {
+            PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+        };
+        Application.windowTitle = Application.productName;
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
-        return host.Run();
+        if (recorder != null)
+        {
+            host.Tape = recorder;
+            host.FixedStep = HeadlessHost.FrameTime;
+        }
+        int code = host.Run();
+        recorder?.Finish(host.Frames);
+        return code;
     }
 
     static int RunHeadless(LaunchOptions options)
@@ -80,6 +113,7 @@ public static class Program
         {
             int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
             host.Quit();
+            recorder?.Finish(host.Frames);
             return code;
         }
         if (options.Frames is int frames) host.StepFrames(frames);
@@ -89,6 +123,7 @@ public static class Program
         }
         else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
+        recorder?.Finish(host.Frames);
         return 0;
     }
 
@@ -99,15 +134,19 @@ public static class Program
     /// </summary>
     public static HeadlessHost StartHeadless(LaunchOptions options, out ScriptedInput? script)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { Tape = recorder };
         script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
         return host;
     }
 
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
-    static ScriptedInput? Boot(World world, LaunchOptions options)
+    internal static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        // A seeded run drives the outside services on the world's clock, so it replays; so does every
+        // headless run, whose frames come far faster than the services' threads could keep up with.
+        if (options.Seed != null || options.Headless)
+            world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
@@ -140,6 +179,30 @@ public static class Program
             var root = GameScene.Build();
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
+    }
+
+    /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
+    public static string ProductVersion()
+    {
+        var text = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(text)) return Application.version;
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            var names = Art.IconFiles.WriteAll(folder);
+            Console.Out.WriteLine($"icons: {names.Count} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lirrow: --icons: cannot write into '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

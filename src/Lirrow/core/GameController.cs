@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Lirrow.Ads;
@@ -140,11 +141,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
     }
 
-    /// <summary>True while a popup lies over the board (the keyboard then leaves the tubes alone).</summary>
+    /// <summary>True while a popup, an advertisement or the consent form lies over the board (the keyboard then leaves the tubes alone).</summary>
     public bool BoardCovered
     {
         get
         {
+            if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
@@ -155,11 +157,17 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     public bool CanLoadLevel() => cLevel >= 0 && cLevel < LevelCap;
 
+    /// <summary>True past the last level: no board is built, and the screen says more levels are coming.</summary>
+    public bool AtLevelCap => cLevel >= LevelCap;
+
     public GameController SetCurrentLevel(int value)
     {
         cLevel = value;
         return this;
     }
+
+    /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
+    public const string WindowTitleFormat = "{0} - Level {1}";
 
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
@@ -205,6 +213,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
+        Application.windowTitle = string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);
@@ -214,7 +223,8 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (savedMatrix.Count > 0) matrix = savedMatrix;
+        if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
+        else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
         if (!FitsTheTubes(matrix, out var why))
@@ -245,7 +255,11 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
     {
-        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+        if (tube.keyLabel != null)
+        {
+            tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+            tube.keyLabel.transform.parent?.gameObject.SetActive(index < code.Length);   // no key, no cap
+        }
     }
 
     static readonly string[] KeyNames = BuildKeyNames();

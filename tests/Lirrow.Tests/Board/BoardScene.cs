@@ -96,6 +96,14 @@ public sealed class BoardScene : IDisposable
     /// <summary>Taps a button of the scene by its object.</summary>
     public void Press(ButtonBase button) => Assert.True(Host.Tap(button.gameObject), $"the tap on {button.name} missed");
 
+    /// <summary>Answers the question before a rewarded video: Watch, or No thanks.</summary>
+    public void AnswerReward(bool watch)
+    {
+        var ask = Find<RewardAskFrame>();
+        Assert.True(ask.Showed, "no question before the video");
+        Press(watch ? ask.btnWatch! : ask.btnDecline!);
+    }
+
     public T Find<T>() where T : class => Engine.Core.Object.FindObjectOfType<T>(includeInactive: true)!;
 
     public void Step(float seconds) => Host.Step(seconds);

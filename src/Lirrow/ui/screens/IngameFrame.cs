@@ -34,6 +34,7 @@ public sealed partial class IngameFrame : Frame
     public const string LevelFormat = "LEVEL {0}";
     public const string ReachFormat = "Pass level {0} to unlock new Egg";
     public const string RewardedLine = "Get rewarded";
+    public const string NoVideoText = "No video is ready yet. Try again in a moment.";
     /// <summary>Hints are shown on the level indices 0 … LastHintLevel.</summary>
     public const int LastHintLevel = 10;
     /// <summary>The egg progress is shown from this level index on.</summary>
@@ -51,6 +52,8 @@ public sealed partial class IngameFrame : Frame
     public ButtonBase? btnReplay;
     public ButtonBase? btnUndo;
     public ButtonBase? btnAddPipe;
+    /// <summary>The hint: the next move of a winning line is marked (the H key does the same).</summary>
+    public ButtonBase? btnHint;
     public ButtonBase? btnThemes;
     /// <summary>The skip button (the level controller shows it from the remote start level on).</summary>
     public ButtonBase? btnSkip;
@@ -83,6 +86,8 @@ public sealed partial class IngameFrame : Frame
     public Action? openSettings;
     /// <summary>Opens the shop at a start page (0 themes, 3 collection); unset until the shop exists.</summary>
     public Action<int>? openShop;
+    /// <summary>Asks the player whether to watch a video (the question, what Watch does); false when it could not ask.</summary>
+    public Func<string, Action, bool>? askReward;
 
     // ---- state ----
     /// <summary>Levels needed for each successive egg.</summary>
@@ -91,6 +96,7 @@ public sealed partial class IngameFrame : Frame
 
     int loads;                  // level loads seen: a late reward never reaches another level
     bool rewardPending;
+    int undosQueued;            // undo presses made while units still flew, taken as soon as the flight allows
     Tween? newEgg;
 
     public IngameFrame() => pageType = PageType.GamePlay;
@@ -119,6 +125,7 @@ public sealed partial class IngameFrame : Frame
         btnReplay?.AddListener(Replay, true);
         btnUndo?.AddListener(Undo, true);
         btnAddPipe?.AddListener(AddTube, true);
+        btnHint?.AddListener(Hint, true);
         btnThemes?.AddListener(OpenTheme, true);
         btnSkip?.AddListener(Skip, true);
         btnGallery?.AddListener(OpenGallery, true);
@@ -157,6 +164,15 @@ public sealed partial class IngameFrame : Frame
     {
         var g = G;
         if (g == null || g.BoardCovered) return;
+        if (undosQueued > 0)
+        {
+            if (g.CurrentTubeGroup != null || g.WinPending) undosQueued = 0;   // the player moved on: the presses are spent
+            else if (g.timeBack > 0 && g.BoardAtRest)
+            {
+                undosQueued--;
+                g.Undo();
+            }
+        }
         if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete)) Undo();
         else if (Input.GetKeyDown(KeyCode.F5)) Replay();
         else if (Input.GetKeyDown(KeyCode.Equals)) AddTube();
@@ -214,16 +230,28 @@ public sealed partial class IngameFrame : Frame
         if (g == null) return;
         loads++;
         rewardPending = false;
+        undosQueued = 0;
         SetCupData();
         UpdateTubeState();
         UpdateText();
         UpdateTube();
         if (btnAddPipe != null) btnAddPipe.gameObject.SetActive(true);
+        // Past the last level there is no board: the notice stays on the hint plate and the board's buttons go.
+        bool atCap = g.AtLevelCap;
+        foreach (var b in new[] { btnReplay, btnUndo, btnHint, btnAddPipe })
+            b?.gameObject.SetActive(!atCap);
+        if (atCap) btnSkip?.gameObject.SetActive(false);
         ArrangeButtons();
         CancelInvoke(nameof(ShowFirstHint));
         CancelInvoke(nameof(ShowHint));
         HideHint();
-        if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
+        if (atCap)
+        {
+            if (txtTutorial != null) txtTutorial.text = GameController.ComingSoonText;
+            HintRoot?.gameObject.SetActive(true);
+            PlaceHint(stPos);
+        }
+        else if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
         else if (g.cLevel > 0 && g.cLevel <= LastHintLevel) Invoke(nameof(ShowHint), HintDelay);
         CelebrateNewEgg(g.cLevel);
     }
@@ -259,15 +287,23 @@ public sealed partial class IngameFrame : Frame
         SetCupData();
     }
 
-    /// <summary>Takes back a move; with no undos left, a rewarded advertisement gives five more.</summary>
+    /// <summary>
+    /// Takes back a move; a press while units still fly is kept and taken once they allow it (one per
+    /// press, never more than the moves and undos left). With no undos left, a rewarded advertisement
+    /// gives five more.
+    /// </summary>
     public void Undo()
     {
         var g = G;
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("undo_button");
-        if (g.CanUndo) g.Undo();
-        else if (g.timeBack > 0) return;
-        else AskReward(() => g.AddUndo(GameController.UndoBudget, false));
+        if (g.timeBack > 0)
+        {
+            if (g.CanUndo && undosQueued == 0) g.Undo();
+            else if (undosQueued < Math.Min(g.timeBack, g.LastFromTube.Count)) undosQueued++;
+            return;
+        }
+        AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
@@ -278,9 +314,10 @@ public sealed partial class IngameFrame : Frame
         GameRemote.Instance.LogEvent("addtube_button");
         if (TubeCount <= 0)
         {
-            AskReward(() =>
+            AskReward(RewardAskFrame.TubeQuestion, () =>
             {
                 btnAddPipe.gameObject.SetActive(false);
+                ArrangeButtons();
                 g.AddBonusTube();
                 Debug.Log(RewardedLine);
                 UpdateTubeState();
@@ -291,6 +328,16 @@ public sealed partial class IngameFrame : Frame
         TubeCount -= 1;
         UpdateTubeState();
         btnAddPipe.gameObject.SetActive(false);
+        ArrangeButtons();
+    }
+
+    /// <summary>Marks the next move of a winning line, as the H key does.</summary>
+    public void Hint()
+    {
+        var g = G;
+        if (g == null || g.WinPending) return;
+        GameRemote.Instance.LogEvent("hint_button");
+        g.GetComponent<HintHelper>()?.RequestHint();
     }
 
     public void Skip()
@@ -309,12 +356,26 @@ public sealed partial class IngameFrame : Frame
     public void OpenGallery() => openShop?.Invoke(3);
 
     /// <summary>
-    /// Shows a rewarded advertisement and grants on success, once: a second tap while one is on its
-    /// way asks for nothing, and a reward that comes after the level changed grants nothing.
+    /// Offers a rewarded advertisement: with none loaded a toast says so (and nothing waits); else
+    /// the player is asked first, and Watch shows it and grants on success, once. A second tap while
+    /// one is on its way asks for nothing; a reward that comes after the level changed grants nothing.
+    /// The manager always answers a showing (false when none could show), so no button stays dead.
     /// </summary>
-    void AskReward(Action grant)
+    void AskReward(string question, Action grant)
     {
         if (rewardPending) return;
+        var ads = AdmobManager.Instance;
+        if (!ads.IsRewardReady())
+        {
+            NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
+            return;
+        }
+        if (askReward == null || !askReward(question, () => ShowReward(grant))) ShowReward(grant);
+    }
+
+    void ShowReward(Action grant)
+    {
+        if (rewardPending || !IsAlive) return;
         rewardPending = true;
         int level = loads;
         AdmobManager.Instance.ShowReward(earned =>
@@ -322,6 +383,7 @@ public sealed partial class IngameFrame : Frame
             if (level != loads || !IsAlive) return;
             rewardPending = false;
             if (earned && G != null && !G.WinPending) grant();
+            else if (!earned && !AdmobManager.Instance.IsRewardShowing && !AdmobManager.Instance.IsRewardReady()) NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
         });
     }
 
@@ -445,10 +507,20 @@ public sealed partial class IngameFrame : Frame
         var egg = Egg(maxStep);
         if (cupReachImage != null) cupReachImage.sprite = egg;
         if (cupReachImage2 != null) cupReachImage2.sprite = egg;
-        if (nextCupReachImage != null) nextCupReachImage.sprite = Egg(maxStep + 1);
-        if (txtProgress != null) txtProgress.text = string.Concat(level.ToString(), "/", next.ToString());
-        if (txtReach != null) txtReach.text = string.Format(ReachFormat, next);
-        if (progressImage != null) progressImage.fillAmount = level / (float)next;
+        // Only an egg that a level of the game unlocks is promised; past the last one the bar stands full.
+        bool reachable = next <= GameController.LevelCap;
+        if (nextCupReachImage != null)
+        {
+            nextCupReachImage.sprite = Egg(maxStep + 1);
+            nextCupReachImage.gameObject.SetActive(reachable);
+        }
+        if (txtProgress != null) txtProgress.text = reachable ? string.Concat(level.ToString(), "/", next.ToString()) : level.ToString();
+        if (txtReach != null)
+        {
+            txtReach.text = reachable ? string.Format(ReachFormat, next) : "";
+            txtReach.gameObject.SetActive(reachable);
+        }
+        if (progressImage != null) progressImage.fillAmount = reachable ? level / (float)next : 1f;
     }
 
     /// <summary>The egg picture of a step; the last one for a step past the pictures.</summary>
