@@ -4,6 +4,7 @@ using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
@@ -36,6 +37,7 @@ public static class Program
         }
         if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        recorder = null;
         if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
         if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
         {
@@ -83,6 +85,8 @@ public static class Program
             SaverData.Save();
         }
         GameScene.DebugTools = options.DebugTools;
+        CustomBoardStore.Current = new CustomBoardStore(folder);
+        CustomBoardPlayer.PendingCode = options.Board;
         return true;
     }
 
