@@ -95,6 +95,7 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
         Boot(host.World, options);
@@ -184,6 +185,9 @@ public static class Program
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
     }
+
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
 
     /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
     public static string ProductVersion()

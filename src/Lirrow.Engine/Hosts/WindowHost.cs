@@ -70,6 +70,8 @@ public sealed class WindowHost
     public IPreferenceStore? PlacementStore { get; set; }
     /// <summary>The window's last windowed placement and its full-screen state, as saved on quit.</summary>
     public WindowPlacement Placement { get; private set; }
+    /// <summary>The picture the window's title bar and the task switcher show (RGBA); null leaves the system's.</summary>
+    public Sprite? Icon { get; set; }
 
     /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
     public void CaptureAfter(string path, float gameSeconds)
@@ -119,6 +121,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            SetIcon();
             Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
             return Loop(capture);
@@ -281,6 +284,16 @@ public sealed class WindowHost
         Raylib.SetWindowPosition(p.X, p.Y);
         Placement = p with { Fullscreen = false };
         if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    unsafe void SetIcon()
+    {
+        if (Icon is not { } icon || icon.pixels.Length != icon.width * icon.height * 4) return;
+        fixed (byte* p = icon.pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);   // the window copies the pixels
+        }
     }
 
     static List<ScreenArea> Screens()

@@ -187,7 +187,7 @@ public sealed class CustomBoardTests
         Assert.Equal("The board has no balls", editor.Verdict);
         b.Press(editor.swatches[0]);
         b.Press(editor.Tubes[0].tap!);
-        Assert.Equal("Colour 0 has 1 balls, not 4", editor.Verdict);
+        Assert.Equal("Colour 0 has 1 ball, not 4", editor.Verdict);
         foreach (var t in new[] { 0, 1, 1 }) b.Press(editor.Tubes[t].tap!);
         b.Press(editor.swatches[1]);
         foreach (var t in new[] { 0, 0, 1, 1 }) b.Press(editor.Tubes[t].tap!);
