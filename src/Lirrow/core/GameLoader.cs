@@ -434,20 +434,19 @@ public class GameLoader
         return true;
     }
 
-    /// <summary>Reads the level data file without throwing.</summary>
+    /// <summary>Largest level data file read (the shipped one is under 100 KB).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Reads the level data file without throwing: a regular file of at most <see cref="MaxFileBytes"/>.</summary>
     public static bool TryFromFile(string path, [NotNullWhen(true)] out GameLoader? loader, [NotNullWhen(false)] out string? error)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (SafeFile.TryReadJson(path, MaxFileBytes, out var bytes, out var problem) != FileReadStatus.Read)
         {
             loader = null;
-            error = $"level data file '{path}' cannot be read: {e.Message}";
+            error = $"level data file '{path}' cannot be read: {problem}";
             return false;
         }
+        var json = Encoding.UTF8.GetString(bytes.Span);
         if (TryFromJson(json, out loader, out error))
             return true;
         error = $"level data file '{path}': {error}";

@@ -87,6 +87,7 @@ public static class GameScene
         if (DebugTools) controller.hack = BuildHack(r);
 
         root.SetActive(true);
+        SaveNotice.ShowPending();
         return root;
     }
 
