@@ -1,4 +1,5 @@
 using Lirrow.Core;
+using Lirrow.Engine;
 
 namespace Lirrow.Tools;
 
@@ -6,6 +7,34 @@ namespace Lirrow.Tools;
 public static class LevelText
 {
     private const string BlankTube = "\n,,,,";
+
+    /// <summary>Largest level text read: a board of the most tubes is a few hundred bytes.</summary>
+    public const int MaxTextBytes = 1024 * 1024;
+
+    /// <summary>
+    /// A level text file: a regular file (a link may lead to one) of at most <see cref="MaxTextBytes"/>;
+    /// anything else is a <see cref="UsageError"/> naming <paramref name="command"/>.
+    /// </summary>
+    public static string ReadFile(string path, string command)
+    {
+        var status = SafeFile.TryRead(path, MaxTextBytes, out var bytes, out var problem);
+        if (status != FileReadStatus.Read)
+            throw new UsageError($"{command}: cannot read '{path}': {problem}");
+        return System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span);
+    }
+
+    /// <summary>A level text from a stream (standard input), refused past <see cref="MaxTextBytes"/> characters.</summary>
+    public static string ReadCapped(TextReader reader, string what)
+    {
+        var buffer = new char[MaxTextBytes + 1];
+        var filled = 0;
+        int n;
+        while (filled < buffer.Length && (n = reader.Read(buffer, filled, buffer.Length - filled)) > 0)
+            filled += n;
+        if (filled > MaxTextBytes)
+            throw new UsageError($"{what}: more than {MaxTextBytes} characters, too long for a level text");
+        return new string(buffer, 0, filled);
+    }
 
     /// <summary>
     /// Rows that the text's non-blank tokens reach (token j lies in row j / 4), whatever the row

@@ -175,14 +175,15 @@ static class SafeFile
     /// flushes it to the disk and renames it over <paramref name="path"/>. A missing folder is
     /// created private. Throws the I/O failure with the target as it was and no temporary file
     /// left. Returns the temporary name used. <paramref name="beforeReplace"/> runs with (temporary path, target) just before the
-    /// rename (tests play a crash there).
+    /// rename (tests play a crash there). The file is <see cref="PrivateFile"/> unless
+    /// <paramref name="mode"/> says otherwise (a tool's output that others read).
     /// </summary>
-    public static string WriteAtomic(string path, ReadOnlySpan<byte> contents, Action<string, string>? beforeReplace = null)
+    public static string WriteAtomic(string path, ReadOnlySpan<byte> contents, Action<string, string>? beforeReplace = null, UnixFileMode mode = PrivateFile)
     {
         path = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) CreatePrivateFolder(folder);
-        var temp = CreateTemp(path, out var stream);
+        var temp = CreateTemp(path, mode, out var stream);
         try
         {
             using (stream)
@@ -299,10 +300,10 @@ static class SafeFile
         + Interlocked.Increment(ref tempCounter).ToString(CultureInfo.InvariantCulture) + "-"
         + Guid.NewGuid().ToString("N")[..8];
 
-    static string CreateTemp(string path, out FileStream stream)
+    static string CreateTemp(string path, UnixFileMode mode, out FileStream stream)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFile;
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
         for (var attempt = 0; ; attempt++)
         {
             var temp = CreateTempName(path);
@@ -310,7 +311,7 @@ static class SafeFile
             {
                 stream = new FileStream(temp, options);
                 // The umask may have taken bits away; the file is the user's alone either way.
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, PrivateFile);
+                if (!OperatingSystem.IsWindows() && mode == PrivateFile) File.SetUnixFileMode(stream.SafeFileHandle, PrivateFile);
                 return temp;
             }
             catch (IOException) when (attempt < 8 && (File.Exists(temp) || IsLink(temp)))

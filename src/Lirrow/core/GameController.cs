@@ -227,7 +227,21 @@ public sealed partial class GameController : SingletonBind<GameController>
         savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
         AddUndo(UndoBudget, true);
+        if (cLevel < LevelCap && tubes.TrueForAll(t => t.IsFinishGroup())) NothingToSolve();
         EventDispatcher.Instance.Dispatch<EventKey.LoadNewLevel>();
+    }
+
+    /// <summary>
+    /// A board that is won before the first pour (already sorted, or empty because its text is
+    /// missing or bad) is reported and counts as won, so the player is never left on a board
+    /// where no move can finish the level.
+    /// </summary>
+    void NothingToSolve()
+    {
+        var what = tubes.TrueForAll(t => t.IsEmpty) ? "is empty" : "is already sorted";
+        Debug.LogWarning($"Level {cLevel} (shown as {cLevel + 1}) {what}: nothing to solve, so it counts as won.");
+        winHandled = true;
+        Invoke(nameof(Win), WinDelay);
     }
 
     TubeGroup NewTube(IReadOnlyList<int> row, int index)

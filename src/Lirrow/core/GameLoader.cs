@@ -338,7 +338,16 @@ public class GameLoader
         $"token {j} ('{Show(token)}') is not a whole number that fits 32 bits";
 
     /// <summary>A token as an error line quotes it: trimmed, on one line.</summary>
-    private static string Show(string token) => LogText.OneLine(token.Trim());
+    /// <summary>Longest start of a bad token quoted in a reason.</summary>
+    public const int MaxShownToken = 24;
+
+    /// <summary>A bad token as quoted: one line, at most <see cref="MaxShownToken"/> characters and a mark that it goes on.</summary>
+    private static string Show(string token)
+    {
+        var shown = token.Trim();
+        if (shown.Length > MaxShownToken) shown = shown[..MaxShownToken] + $"… ({shown.Length} characters)";
+        return LogText.OneLine(shown);
+    }
 
     // ---- authoring aids ----
 
