@@ -11,6 +11,7 @@ internal static class AtomicFile
     public static void Write(string path, byte[] contents)
     {
         if (!SafeFile.IsWritable(path, out var problem)) throw new UnauthorizedAccessException(problem);
+        SafeFile.EnsureFolder(path);
         SafeFile.WriteAtomic(path, contents);
     }
 

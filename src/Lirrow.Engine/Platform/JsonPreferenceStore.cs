@@ -89,6 +89,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         {
             var bytes = PreferenceFileFormat.Write(values);
             TempPath = null;
+            SafeFile.EnsureFolder(FilePath);
             SafeFile.WriteAtomic(FilePath, bytes, (temp, _) =>
             {
                 TempPath = temp;
@@ -147,7 +148,7 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
             if (File.Exists(aside) || Directory.Exists(aside) || SafeFile.IsLink(aside)) continue;
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
+                SafeFile.Rename(FilePath, aside);
                 DamagedCopyPath = aside;
                 Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
                 return;

@@ -172,8 +172,8 @@ static class SafeFile
 
     /// <summary>
     /// Writes <paramref name="contents"/> to a fresh temporary file beside <paramref name="path"/>,
-    /// flushes it to the disk and renames it over <paramref name="path"/>. A missing folder is
-    /// created private. Throws the I/O failure with the target as it was and no temporary file
+    /// flushes it to the disk and renames it over <paramref name="path"/>. The folder must exist
+    /// (<see cref="EnsureFolder"/>). Throws the I/O failure with the target as it was and no temporary file
     /// left. Returns the temporary name used. <paramref name="beforeReplace"/> runs with (temporary path, target) just before the
     /// rename (tests play a crash there). The file is <see cref="PrivateFile"/> unless
     /// <paramref name="mode"/> says otherwise (a tool's output that others read).
@@ -181,8 +181,6 @@ static class SafeFile
     public static string WriteAtomic(string path, ReadOnlySpan<byte> contents, Action<string, string>? beforeReplace = null, UnixFileMode mode = PrivateFile)
     {
         path = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) CreatePrivateFolder(folder);
         var temp = CreateTemp(path, mode, out var stream);
         try
         {
@@ -232,11 +230,17 @@ static class SafeFile
     {
         if (IsLink(path)) throw new IOException($"'{path}' is a link; not appended through.");
         if (IsSpecial(path)) throw new IOException($"'{path}' is not a regular file; not appended to.");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) CreatePrivateFolder(folder);
+        EnsureFolder(path);
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFile;
         return new FileStream(path, options);
+    }
+
+    /// <summary>Creates the folder of <paramref name="path"/> private when it is missing.</summary>
+    public static void EnsureFolder(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) CreatePrivateFolder(folder);
     }
 
     /// <summary>Creates a folder (and missing parents) that only the user can enter, whatever the umask.</summary>
@@ -265,7 +269,7 @@ static class SafeFile
             if (File.Exists(target) || Directory.Exists(target) || IsLink(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                Rename(path, target);
                 return target;
             }
             catch (IOException) when (n < 1000 && (File.Exists(target) || IsLink(target)))
@@ -273,6 +277,13 @@ static class SafeFile
                 // The name was taken in between; try the next one.
             }
         }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="from"/> (a folder or a link too, never what a link leads to); never replaces.</summary>
+    public static void Rename(string from, string to)
+    {
+        if (Directory.Exists(from) && !IsLink(from)) Directory.Move(from, to);
+        else File.Move(from, to, overwrite: false);
     }
 
     /// <summary>Whether the game may replace the file: false when the player made it read-only.</summary>

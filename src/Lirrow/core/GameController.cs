@@ -196,6 +196,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         CancelInvoke(nameof(Win));
         CancelInvoke(nameof(ShowWin));
         winHandled = false;
+        NothingToSolveReason = null;
         CurrentTubeGroup = null;
         TubeGroupTarget = null;
         if (cLevel >= LevelCap || cLevel < 0)
@@ -238,11 +239,16 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// </summary>
     void NothingToSolve()
     {
-        var what = tubes.TrueForAll(t => t.IsEmpty) ? "is empty" : "is already sorted";
-        Debug.LogWarning($"Level {cLevel} (shown as {cLevel + 1}) {what}: nothing to solve, so it counts as won.");
+        NothingToSolveReason = tubes.Count == 0 ? "the board has no tubes"
+            : tubes.TrueForAll(t => t.IsEmpty) ? "the board is empty"
+            : "the board is sorted before the first move";
+        Debug.LogWarning($"Level {cLevel} (shown as {cLevel + 1}): {NothingToSolveReason}, nothing to solve, so it counts as won.");
         winHandled = true;
         Invoke(nameof(Win), WinDelay);
     }
+
+    /// <summary>Why the level on the board counts as won without a move (<see cref="NothingToSolve"/>); null for a board to play.</summary>
+    public string? NothingToSolveReason { get; private set; }
 
     TubeGroup NewTube(IReadOnlyList<int> row, int index)
     {
