@@ -43,6 +43,8 @@ public sealed class LogFile
         {
             try
             {
+                // The folder is the game's to make; a log never brings back one that was removed.
+                if (!Directory.Exists(Path.GetDirectoryName(FilePath))) return false;
                 var info = new FileInfo(FilePath);
                 if (info.Exists && info.LinkTarget == null && info.Length + bytes.Length > Cap) File.Move(FilePath, RotatedPath, overwrite: true);
                 using var stream = SafeFile.OpenForAppend(FilePath);
