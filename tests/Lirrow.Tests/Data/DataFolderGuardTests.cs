@@ -96,7 +96,7 @@ public sealed class DataFolderGuardTests : IDisposable
     public void A_new_data_folder_and_its_files_are_private_whatever_the_umask()
     {
         var data = Path.Combine(folder.Root, "new", "data");
-        Assert.Equal(0, Run("--headless", "--frames", "30", "--data-dir", data).Code);
+        Assert.Equal(0, Run("--headless", "--level", "2", "--frames", "30", "--data-dir", data).Code);
 
         Assert.Equal(SafeFile.PrivateFolder, File.GetUnixFileMode(data));
         foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
