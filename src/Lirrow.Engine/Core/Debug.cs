@@ -13,7 +13,7 @@ public enum LogType
 /// The engine's log. Lines go to standard error (developers only) and to every listener of
 /// <see cref="LogMessageReceived"/>, such as the in-game console. Warnings and errors also go to
 /// <see cref="File"/> whatever <see cref="LogEnabled"/> says, and with <see cref="MirrorProblems"/>
-/// to <see cref="Output"/> even while the log is switched off.
+/// to <see cref="Output"/> even while the log is switched off; so does a line the file cannot take.
 /// </summary>
 public static class Debug
 {
@@ -48,16 +48,18 @@ public static class Debug
     public static void Record(LogType type, string message)
     {
         if (type == LogType.Log) return;
-        File?.Write(type, message);
-        if (MirrorProblems && !LogEnabled) ToOutput(message, type);
+        if (!ToFile(type, message) || MirrorProblems) ToOutput(message, type);
     }
+
+    /// <summary>False when the record could not take the line (its folder cannot be written): it goes to <see cref="Output"/> then.</summary>
+    static bool ToFile(LogType type, string message) => File == null || File.Write(type, message);
 
     static void Write(string message, LogType type, string stack = "")
     {
-        if (type != LogType.Log) File?.Write(type, message);
+        var recorded = type == LogType.Log || ToFile(type, message);
         if (!LogEnabled)
         {
-            if (MirrorProblems && type != LogType.Log) ToOutput(message, type);
+            if (type != LogType.Log && (MirrorProblems || !recorded)) ToOutput(message, type);
             return;
         }
         ToOutput(message, type);

@@ -44,35 +44,26 @@ public sealed class DataFolderLock : IDisposable
             taken = new DataFolderLock(folder, new FileStream(path, options));
             return true;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return TakeReadOnly(folder, path, out taken, out error);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            error = $"the data folder '{folder}' is in use by another game";
-            return false;
-        }
-        catch (IOException e)
-        {
-            taken = new DataFolderLock(folder, null);
-            Debug.LogWarning($"Data folder {folder}: no lock file ({e.Message}); one game at a time is not ensured.");
-            return true;
+            // Held by another game, or a folder that cannot be written: a read-only handle tells which.
+            return TakeReadOnly(folder, path, e, out taken, out error);
         }
     }
 
-    static bool TakeReadOnly(string folder, string path, out DataFolderLock? taken, out string error)
+    static bool TakeReadOnly(string folder, string path, Exception first, out DataFolderLock? taken, out string error)
     {
         taken = null;
         error = "";
         if (!File.Exists(path))
         {
             taken = new DataFolderLock(folder, null);
+            Debug.LogWarning($"Data folder {folder}: no lock file can be made ({first.Message}); one game at a time is not ensured.");
             return true;
         }
         try
         {
-            // A read-only handle can still hold the lock, and meet another game's.
+            // A read-only handle can still hold the lock, and meets another game's.
             taken = new DataFolderLock(folder, new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
             return true;
         }
