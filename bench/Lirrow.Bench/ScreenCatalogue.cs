@@ -79,11 +79,14 @@ public static class ScreenCatalogue
         };
     }
 
-    /// <summary>Frames of the board with the hint asked for again each time its glow has gone.</summary>
+    /// <summary>Every how many seconds the hint row asks for the hint again (its marks stay until a move, so the row would otherwise hold no search).</summary>
+    const float HintAgainSeconds = 1.5f;
+
+    /// <summary>Frames of the board with its hint marks showing and the hint asked for again every <see cref="HintAgainSeconds"/>.</summary>
     static Action HintAgain(HeadlessHost host)
     {
         var hint = GameController.Instance.GetComponent<HintHelper>()!;
-        int glowFrames = (int)MathF.Ceiling(HintHelper.HighlightSeconds / HeadlessHost.FrameTime) + 1, shown = glowFrames;
+        int glowFrames = (int)MathF.Ceiling(HintAgainSeconds / HeadlessHost.FrameTime) + 1, shown = glowFrames;
         return () =>
         {
             if (!hint.Searching && ++shown > glowFrames)

@@ -44,6 +44,19 @@ public sealed class LaunchOptions
     public string? Gallery;
     /// <summary>Warnings and errors also go to standard error (they always go to "lirrow.log").</summary>
     public bool Verbose;
+    /// <summary>File to record the session's input into (<see cref="Replay.SessionRecording"/>).</summary>
+    public string? RecordPath;
+    /// <summary>Recording to play back instead of the devices.</summary>
+    public string? ReplayPath;
+    /// <summary>True when --data-dir was given.</summary>
+    public bool DataDirGiven;
+    /// <summary>The date the services read at the start of a seeded run (a recording's own); null: a fixed one.</summary>
+    public DateTime? ServiceClockStart;
+    /// <summary>The options given that shape the game itself, as they were given: what a recording keeps.</summary>
+    public readonly List<string> GameArgs = new();
+
+    /// <summary>The options a recording keeps: the ones that shape the game, not how it is driven or where it writes.</summary>
+    static readonly string[] GameShaping = ["--level", "--debug", "--remote-config", "--scene", "--inspector"];
 
     bool afterGiven;
 
@@ -52,7 +65,7 @@ public sealed class LaunchOptions
     static readonly Option[] Options =
     {
         Switch("--headless", "run the game without a window", o => o.Headless = true),
-        Text("--data-dir", "DIR", "folder for everything the game writes (default: the per-user data folder)", (o, v) => o.DataDir = v),
+        Text("--data-dir", "DIR", "folder for everything the game writes (default: the per-user data folder)", (o, v) => { o.DataDir = v; o.DataDirGiven = true; }),
         Whole("--seed", "N", "seed of the game's randomness, to replay a run", int.MinValue, (o, v) => o.Seed = v),
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
@@ -72,6 +85,8 @@ public sealed class LaunchOptions
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
         Switch("--verbose", "print warnings and errors on standard error too (they always go to lirrow.log in the data folder)", o => o.Verbose = true),
+        Text("--record", "FILE", "record the session (window or headless) into FILE: the seed, the version, the starting data and every input; the data folder as it was at the start is copied to FILE.data", (o, v) => o.RecordPath = v),
+        Text("--replay", "FILE", "play a recording back (headless as fast as it can, else in the window in real time) on FILE.data or --data-dir; says where it parts from the recording, exit 0 when it ends with the same saved records", (o, v) => o.ReplayPath = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -126,6 +141,11 @@ public sealed class LaunchOptions
                 error = $"{option.Name}: {problem}";
                 return false;
             }
+            if (GameShaping.Contains(option.Name))
+            {
+                options.GameArgs.Add(option.Name);
+                if (option.Value != null) options.GameArgs.Add(value);
+            }
         }
         return options.Check(out error);
     }
@@ -144,6 +164,10 @@ public sealed class LaunchOptions
         else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
             error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
         else if (Gallery != null && Headless) error = "--gallery needs the window; it cannot be used with --headless";
+        else if (ReplayPath != null && (RecordPath != null || Autoplay != null || Script != null || Seed != null || Level != null || Scene != null
+                 || Inspector || Gallery != null || ScreenshotPath != null || Frames != null || DebugTools || RemoteConfig != null))
+            error = "--replay takes the game from the recording; give it alone (with --headless or --data-dir at most)";
+        else if (RecordPath != null && Gallery != null) error = "--record and --gallery cannot be used together";
         return error.Length == 0;
     }
 

@@ -4,6 +4,7 @@ using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
+using Lirrow.Replay;
 using Lirrow.Scenes;
 
 namespace Lirrow;
@@ -26,6 +27,12 @@ public static class Program
             return 0;
         }
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
+        if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
+        {
+            Console.Error.WriteLine($"Lirrow: {error}");
+            return LaunchOptions.ExitUsage;
+        }
         if (!Prepare(options, out var store, out error, out var exitCode))
         {
             Console.Error.WriteLine(exitCode == LaunchOptions.ExitFolderInUse ? $"Lirrow: {error}" : $"Lirrow: --data-dir: {error}");
@@ -38,8 +45,12 @@ public static class Program
         finally
         {
             store.Save();
+            recorder?.Dispose();
         }
     }
+
+    /// <summary>The session's recorder (--record), handed to the host.</summary>
+    static SessionRecorder? recorder;
 
     /// <summary>
     /// What a run sets up before its host: the data folder, the seed, the desktop services, the
@@ -76,6 +87,9 @@ public static class Program
             Debug.LogError($"Data folder {folder} cannot be written ({problem}); the game plays on, but nothing will be saved.");
             SaveNotice.Raise(folder);
         }
+        // The records and the board come from this folder, not from a run before in this process.
+        SaverData.Forget();
+        Core.GameController.ClearSavedBoard();
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
@@ -92,7 +106,14 @@ public static class Program
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
-        return host.Run();
+        if (recorder != null)
+        {
+            host.Tape = recorder;
+            host.FixedStep = HeadlessHost.FrameTime;
+        }
+        int code = host.Run();
+        recorder?.Finish(host.Frames);
+        return code;
     }
 
     static int RunHeadless(LaunchOptions options)
@@ -102,6 +123,7 @@ public static class Program
         {
             int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
             host.Quit();
+            recorder?.Finish(host.Frames);
             return code;
         }
         if (options.Frames is int frames) host.StepFrames(frames);
@@ -111,6 +133,7 @@ public static class Program
         }
         else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
+        recorder?.Finish(host.Frames);
         return 0;
     }
 
@@ -121,15 +144,19 @@ public static class Program
     /// </summary>
     public static HeadlessHost StartHeadless(LaunchOptions options, out ScriptedInput? script)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { Tape = recorder };
         script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
         return host;
     }
 
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
-    static ScriptedInput? Boot(World world, LaunchOptions options)
+    internal static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        // A seeded run drives the outside services on the world's clock, so it replays; so does every
+        // headless run, whose frames come far faster than the services' threads could keep up with.
+        if (options.Seed != null || options.Headless)
+            world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();

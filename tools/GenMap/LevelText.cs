@@ -1,5 +1,4 @@
-using Lirrow.Core;
-using Lirrow.Engine;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -9,18 +8,18 @@ public static class LevelText
     private const string BlankTube = "\n,,,,";
 
     /// <summary>Largest level text read: a board of the most tubes is a few hundred bytes.</summary>
-    public const int MaxTextBytes = 1024 * 1024;
+    public const int MaxTextBytes = LevelData.MaxTextFileBytes;
 
     /// <summary>
-    /// A level text file: a regular file (a link may lead to one) of at most <see cref="MaxTextBytes"/>;
-    /// anything else is a <see cref="UsageError"/> naming <paramref name="command"/>.
+    /// A level text file, read as the game reads its level data (<see cref="LevelData.TryReadText"/>):
+    /// a regular file (a link may lead to one) of at most <see cref="MaxTextBytes"/>; anything else is
+    /// a <see cref="UsageError"/> naming <paramref name="command"/>.
     /// </summary>
     public static string ReadFile(string path, string command)
     {
-        var status = SafeFile.TryRead(path, MaxTextBytes, out var bytes, out var problem);
-        if (status != FileReadStatus.Read)
+        if (!LevelData.TryReadText(path, MaxTextBytes, out var text, out var problem))
             throw new UsageError($"{command}: cannot read '{path}': {problem}");
-        return System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span);
+        return text;
     }
 
     /// <summary>A level text from a stream (standard input), refused past <see cref="MaxTextBytes"/> characters.</summary>
@@ -60,12 +59,12 @@ public static class LevelText
     public static string Fit(string text, int fixedRows, int tubes)
     {
         var trimmed = text.Trim();
-        if (fixedRows != 0 || GameLoader.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
+        if (fixedRows != 0 || LevelGrammar.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
             return trimmed;
         foreach (var ending in Endings())
         {
             var fitted = trimmed + ending;
-            if (GameLoader.RowCount(fitted, 0) == tubes)
+            if (LevelGrammar.RowCount(fitted, 0) == tubes)
                 return fitted;
         }
         return trimmed;

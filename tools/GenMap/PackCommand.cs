@@ -1,5 +1,4 @@
-using Lirrow.Engine;
-using Lirrow.Core;
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -25,8 +24,8 @@ public static class PackCommand
         var outputFolder = Path.GetDirectoryName(Path.GetFullPath(output))!;
         if (!Directory.Exists(outputFolder))
             throw new UsageError($"pack: folder '{outputFolder}' of the output file does not exist");
-        var loader = new GameLoader();
-        if (File.Exists(output) && !GameLoader.TryFromFile(output, out loader, out var error))
+        var loader = new LevelData();
+        if (File.Exists(output) && !LevelData.TryFromFile(output, out loader, out var error))
             throw new UsageError($"pack: {error}; it is left as it is");
 
         var sources = LevelPacker.FindSources(options.Positionals);

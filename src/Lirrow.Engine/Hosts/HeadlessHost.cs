@@ -23,10 +23,19 @@ public sealed class HeadlessHost
         Events = World.GetSystem<EventSystem>();
     }
 
+    /// <summary>Records or plays the input of each frame; null: none.</summary>
+    public IInputTape? Tape { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
     /// <summary>One frame of the given length.</summary>
     public void Frame(float seconds = FrameTime)
     {
+        Tape?.BeforeFrame(Frames, Input);
         World.Frame(seconds);
+        Tape?.AfterFrame(Frames, Input);
+        Frames++;
         Input.BeginFrame();
     }
 
@@ -110,6 +119,10 @@ public sealed class HeadlessHost
         Frame();
     }
 
-    public void Pause(bool paused) => World.ApplicationPause(paused);
+    public void Pause(bool paused)
+    {
+        Tape?.Paused(Frames, paused);
+        World.ApplicationPause(paused);
+    }
     public void Quit() => World.ApplicationQuit();
 }

@@ -57,6 +57,10 @@ public sealed class WindowHost
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
     public bool Minimised { get; private set; }
+    /// <summary>Records or plays the input of each frame; a playing tape takes the place of the devices and ends the run when done.</summary>
+    public IInputTape? Tape { get; set; }
+    /// <summary>Game time of every frame, whatever the frame took (a recorded or replayed session); null: the frame's real length.</summary>
+    public float? FixedStep { get; set; }
 
     /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
     public void CaptureAfter(string path, float gameSeconds)
@@ -136,6 +140,7 @@ public sealed class WindowHost
             {
                 Minimised = minimised;
                 World.ApplicationPause(minimised);
+                Tape?.Paused(Frames, minimised);
                 resumed = !minimised;
             }
             if (Minimised)
@@ -146,8 +151,13 @@ public sealed class WindowHost
             }
 
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ReadInput();
-            float dt = Raylib.GetFrameTime();
+            if (Tape is { Plays: true } player)
+            {
+                if (player.Done) break;
+                player.BeforeFrame(Frames, Input);
+            }
+            else ReadInput();
+            float dt = FixedStep ?? Raylib.GetFrameTime();
             if (resumed)
             {
                 // the time spent minimised is not game time
@@ -155,6 +165,7 @@ public sealed class WindowHost
                 resumed = false;
             }
             World.Frame(dt);
+            Tape?.AfterFrame(Frames, Input);
             Frames++;
 
             Raylib.BeginDrawing();

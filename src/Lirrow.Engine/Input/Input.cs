@@ -42,6 +42,9 @@ public sealed class InputState
         TypedText = "";
     }
 
+    /// <summary>Takes a key press of this frame: readers after this one no longer see it go down.</summary>
+    public void Use(KeyCode key) => down.Remove(key);
+
     public void SetKey(KeyCode key, bool pressed)
     {
         if (pressed)
@@ -59,6 +62,13 @@ public sealed class InputState
         else buttonUp[button] = true;
     }
 
+    /// <summary>Keys pressed this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysDown => down.Order();
+    /// <summary>Keys released this frame, in code order.</summary>
+    public IEnumerable<KeyCode> KeysUp => up.Order();
+    /// <summary>True while any mouse button is held.</summary>
+    public bool AnyButtonHeld => buttonHeld[0] || buttonHeld[1] || buttonHeld[2];
+
     public void ReleaseAll()
     {
         foreach (var k in held.ToArray()) SetKey(k, false);
@@ -74,6 +84,13 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    /// <summary>True when <paramref name="key"/> went down this frame; the press is then taken, so no later reader sees it.</summary>
+    public static bool TakeKeyDown(KeyCode key)
+    {
+        if (!State.GetKeyDown(key)) return false;
+        State.Use(key);
+        return true;
+    }
     public static bool anyKeyDown => State.AnyKeyDown;
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);

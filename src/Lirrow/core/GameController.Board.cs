@@ -24,6 +24,21 @@ public sealed partial class GameController
         return true;
     }
 
+    /// <summary>True when no tube is lifted or busy and no unit moves: every unit rests in its slot.</summary>
+    public bool BoardAtRest
+    {
+        get
+        {
+            foreach (var t in tubes)
+            {
+                if (t.Stage != TubeStage.None) return false;
+                foreach (var p in t.pieces)
+                    if (DOTween.IsTweening(p.transform)) return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Undos are left and nothing is in flight.</summary>
     public bool CanUndo => timeBack > 0 && CheckStageUndo();
 

@@ -22,9 +22,9 @@ namespace Lirrow.Core;
 /// </summary>
 public sealed partial class GameController : SingletonBind<GameController>
 {
-    public const int LevelCap = 40000;
+    public const int LevelCap = LevelCatalogue.LevelCap;
     /// <summary>Levels 0 … 20 are fixed texts; later ones are composed.</summary>
-    public const int LastFixedLevel = 20;
+    public const int LastFixedLevel = LevelCatalogue.LastFixedLevel;
     public const int UndoBudget = 5;
     public const float WinDelay = 0.5f;
     public const float ShowWinDelay = 0.7f;
@@ -139,11 +139,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
     }
 
-    /// <summary>True while a popup lies over the board (the keyboard then leaves the tubes alone).</summary>
+    /// <summary>True while a popup, an advertisement or the consent form lies over the board (the keyboard then leaves the tubes alone).</summary>
     public bool BoardCovered
     {
         get
         {
+            if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
@@ -223,7 +224,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             matrix = new List<List<int>>();
         }
 
-        int count = Math.Max(0, matrix.Count - (cLevel < 2 ? 1 : 0));
+        int count = Math.Max(0, matrix.Count - (LevelCatalogue.HidesLastRow(cLevel) ? 1 : 0));
         Logs.Log("count: " + count);
         savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
@@ -264,7 +265,11 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
     {
-        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+        if (tube.keyLabel != null)
+        {
+            tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+            tube.keyLabel.transform.parent?.gameObject.SetActive(index < code.Length);   // no key, no cap
+        }
     }
 
     static readonly string[] KeyNames = BuildKeyNames();

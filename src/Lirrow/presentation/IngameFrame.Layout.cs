@@ -26,22 +26,28 @@ public sealed partial class IngameFrame
     /// <summary>How far above a tube's top the hand's point of aim lies, and the hand's height, in canvas units.</summary>
     public float handGap = 10, handSize = 150;
 
-    /// <summary>Between the centres of the buttons of the bottom row.</summary>
+    /// <summary>Between the centres of the buttons of the bottom row, at most.</summary>
     public float buttonSpacing = 260;
+    /// <summary>The widest the bottom row may be, from the first button's centre to the last one's.</summary>
+    public float buttonRowSpan = 880;
 
     /// <summary>
-    /// Centres the bottom row on the buttons this level has: replay, undo, the bonus tube's place
-    /// (kept while the button is away, so nothing moves under the pointer) and skip when it shows.
+    /// Centres the bottom row on the buttons that show: replay, undo, hint, the bonus tube (until it
+    /// is used) and skip (from its level on), evenly spaced, closer together when there are many.
     /// </summary>
     public void ArrangeButtons()
     {
-        var row = new List<ButtonBase>(4);
-        foreach (var b in new[] { btnReplay, btnUndo, btnAddPipe })
-            if (b != null) row.Add(b);
-        if (btnSkip != null && btnSkip.gameObject.activeSelf) row.Add(btnSkip);
-        for (int i = 0; i < row.Count; i++)
-            row[i].transform.localPosition = new Vector2((i - (row.Count - 1) / 2f) * buttonSpacing, 0);
+        Span<int> shown = stackalloc int[5];
+        var all = ActionRow;
+        int count = 0;
+        for (int i = 0; i < all.Length; i++)
+            if (all[i] is { } b && b.gameObject.activeSelf) shown[count++] = i;
+        float spacing = count > 1 ? MathF.Min(buttonSpacing, buttonRowSpan / (count - 1)) : 0;
+        for (int i = 0; i < count; i++)
+            all[shown[i]]!.transform.localPosition = new Vector2((i - (count - 1) / 2f) * spacing, 0);
     }
+
+    ButtonBase?[] ActionRow => [btnReplay, btnUndo, btnHint, btnAddPipe, btnSkip];
 
     /// <summary>Lays the grid out for the tubes on the board now.</summary>
     public void UpdateTube()

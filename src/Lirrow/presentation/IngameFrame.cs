@@ -33,6 +33,7 @@ public sealed partial class IngameFrame : Frame
     public const string LevelFormat = "LEVEL {0}";
     public const string ReachFormat = "Pass level {0} to unlock new Egg";
     public const string RewardedLine = "Get rewarded";
+    public const string NoVideoText = "No video is ready yet. Try again in a moment.";
     /// <summary>Hints are shown on the level indices 0 … LastHintLevel.</summary>
     public const int LastHintLevel = 10;
     /// <summary>The egg progress is shown from this level index on.</summary>
@@ -50,6 +51,8 @@ public sealed partial class IngameFrame : Frame
     public ButtonBase? btnReplay;
     public ButtonBase? btnUndo;
     public ButtonBase? btnAddPipe;
+    /// <summary>The hint: the next move of a winning line is marked (the H key does the same).</summary>
+    public ButtonBase? btnHint;
     public ButtonBase? btnThemes;
     /// <summary>The skip button (the level controller shows it from the remote start level on).</summary>
     public ButtonBase? btnSkip;
@@ -82,6 +85,8 @@ public sealed partial class IngameFrame : Frame
     public Action? openSettings;
     /// <summary>Opens the shop at a start page (0 themes, 3 collection); unset until the shop exists.</summary>
     public Action<int>? openShop;
+    /// <summary>Asks the player whether to watch a video (the question, what Watch does); false when it could not ask.</summary>
+    public Func<string, Action, bool>? askReward;
 
     // ---- state ----
     /// <summary>Levels needed for each successive egg.</summary>
@@ -90,6 +95,7 @@ public sealed partial class IngameFrame : Frame
 
     int loads;                  // level loads seen: a late reward never reaches another level
     bool rewardPending;
+    int undosQueued;            // undo presses made while units still flew, taken as soon as the flight allows
     Tween? newEgg;
 
     public IngameFrame() => pageType = PageType.GamePlay;
@@ -118,6 +124,7 @@ public sealed partial class IngameFrame : Frame
         btnReplay?.AddListener(Replay, true);
         btnUndo?.AddListener(Undo, true);
         btnAddPipe?.AddListener(AddTube, true);
+        btnHint?.AddListener(Hint, true);
         btnThemes?.AddListener(OpenTheme, true);
         btnSkip?.AddListener(Skip, true);
         btnGallery?.AddListener(OpenGallery, true);
@@ -156,6 +163,15 @@ public sealed partial class IngameFrame : Frame
     {
         var g = G;
         if (g == null || g.BoardCovered) return;
+        if (undosQueued > 0)
+        {
+            if (g.CurrentTubeGroup != null || g.WinPending) undosQueued = 0;   // the player moved on: the presses are spent
+            else if (g.timeBack > 0 && g.BoardAtRest)
+            {
+                undosQueued--;
+                g.Undo();
+            }
+        }
         if (Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete)) Undo();
         else if (Input.GetKeyDown(KeyCode.F5)) Replay();
         else if (Input.GetKeyDown(KeyCode.Equals)) AddTube();
@@ -213,6 +229,7 @@ public sealed partial class IngameFrame : Frame
         if (g == null) return;
         loads++;
         rewardPending = false;
+        undosQueued = 0;
         SetCupData();
         UpdateTubeState();
         UpdateText();
@@ -258,15 +275,23 @@ public sealed partial class IngameFrame : Frame
         SetCupData();
     }
 
-    /// <summary>Takes back a move; with no undos left, a rewarded advertisement gives five more.</summary>
+    /// <summary>
+    /// Takes back a move; a press while units still fly is kept and taken once they allow it (one per
+    /// press, never more than the moves and undos left). With no undos left, a rewarded advertisement
+    /// gives five more.
+    /// </summary>
     public void Undo()
     {
         var g = G;
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("undo_button");
-        if (g.CanUndo) g.Undo();
-        else if (g.timeBack > 0) return;
-        else AskReward(() => g.AddUndo(GameController.UndoBudget, false));
+        if (g.timeBack > 0)
+        {
+            if (g.CanUndo && undosQueued == 0) g.Undo();
+            else if (undosQueued < Math.Min(g.timeBack, g.LastFromTube.Count)) undosQueued++;
+            return;
+        }
+        AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
@@ -277,9 +302,10 @@ public sealed partial class IngameFrame : Frame
         GameRemote.Instance.LogEvent("addtube_button");
         if (TubeCount <= 0)
         {
-            AskReward(() =>
+            AskReward(RewardAskFrame.TubeQuestion, () =>
             {
                 btnAddPipe.gameObject.SetActive(false);
+                ArrangeButtons();
                 g.AddBonusTube();
                 Debug.Log(RewardedLine);
                 UpdateTubeState();
@@ -290,6 +316,16 @@ public sealed partial class IngameFrame : Frame
         TubeCount -= 1;
         UpdateTubeState();
         btnAddPipe.gameObject.SetActive(false);
+        ArrangeButtons();
+    }
+
+    /// <summary>Marks the next move of a winning line, as the H key does.</summary>
+    public void Hint()
+    {
+        var g = G;
+        if (g == null || g.WinPending) return;
+        GameRemote.Instance.LogEvent("hint_button");
+        g.GetComponent<HintHelper>()?.RequestHint();
     }
 
     public void Skip()
@@ -308,12 +344,26 @@ public sealed partial class IngameFrame : Frame
     public void OpenGallery() => openShop?.Invoke(3);
 
     /// <summary>
-    /// Shows a rewarded advertisement and grants on success, once: a second tap while one is on its
-    /// way asks for nothing, and a reward that comes after the level changed grants nothing.
+    /// Offers a rewarded advertisement: with none loaded a toast says so (and nothing waits); else
+    /// the player is asked first, and Watch shows it and grants on success, once. A second tap while
+    /// one is on its way asks for nothing; a reward that comes after the level changed grants nothing.
+    /// The manager always answers a showing (false when none could show), so no button stays dead.
     /// </summary>
-    void AskReward(Action grant)
+    void AskReward(string question, Action grant)
     {
         if (rewardPending) return;
+        var ads = AdmobManager.Instance;
+        if (!ads.IsRewardReady())
+        {
+            NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
+            return;
+        }
+        if (askReward == null || !askReward(question, () => ShowReward(grant))) ShowReward(grant);
+    }
+
+    void ShowReward(Action grant)
+    {
+        if (rewardPending || !IsAlive) return;
         rewardPending = true;
         int level = loads;
         AdmobManager.Instance.ShowReward(earned =>
@@ -321,6 +371,7 @@ public sealed partial class IngameFrame : Frame
             if (level != loads || !IsAlive) return;
             rewardPending = false;
             if (earned && G != null && !G.WinPending) grant();
+            else if (!earned && !AdmobManager.Instance.IsRewardShowing && !AdmobManager.Instance.IsRewardReady()) NotificationText.Show(NoVideoText, NotificationText.NoticeType.Error);
         });
     }
 

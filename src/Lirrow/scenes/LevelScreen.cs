@@ -9,17 +9,17 @@ namespace Lirrow.Scenes;
 /// <summary>The level list as the scene holds it: a tall panel with the scrolling list and its row template of five buttons.</summary>
 public static class LevelScreen
 {
-    public static readonly Vector2 PanelSize = new(1020, 1760);
-    public static readonly Vector2 ListSize = new(940, 1520);
+    public static Vector2 PanelSize => ScreenKit.TallPanelSize;
+    public static readonly Vector2 ListSize = new(940, 1500);
     public const float ButtonSize = 150;
 
     public static LevelFrame Build(Transform parent)
     {
-        var frame = ScreenKit.Popup<LevelFrame>(parent, PanelSize, new Vector2(0, -20), out var panel);
+        var frame = ScreenKit.Popup<LevelFrame>(parent, PanelSize, ScreenKit.TallPanelCentre, out var panel);
         ScreenKit.Title(panel, "LEVELS");
         frame.btnClose = ScreenKit.CloseButton(panel);
 
-        var area = SceneKit.Picture(panel, "Area", ArtLibrary.Ui("panelInner"), new Vector2(0, -95), ListSize + new Vector2(20, 20));
+        var area = SceneKit.Picture(panel, "Area", ArtLibrary.Ui("panelInner"), new Vector2(0, -80), ListSize + new Vector2(20, 20));
         var go = SceneKit.Node(area.transform, "List", Vector2.Zero, ListSize);
         var list = go.AddComponent<RecyclingList>();
         list.paddingBottom = 14;

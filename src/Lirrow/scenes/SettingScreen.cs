@@ -6,11 +6,11 @@ using Nimb;
 
 namespace Lirrow.Scenes;
 
-/// <summary>The settings screen as the scene holds it: the sound and vibration switches, the level list and shop buttons.</summary>
+/// <summary>The settings screen as the scene holds it: the sound, vibration and key-cap switches, the level list and shop buttons.</summary>
 public static class SettingScreen
 {
     public static readonly Vector2 PanelSize = new(860, 1000);
-    public const float SwitchSize = 220;
+    public const float SwitchSize = 200;
 
     public static SettingFrame Build(Transform parent)
     {
@@ -18,9 +18,10 @@ public static class SettingScreen
         ScreenKit.Title(panel, "SETTINGS");
         frame.btnClose = ScreenKit.CloseButton(panel);
 
-        frame.btnSound = Switch(panel, "Sound", "SOUND", "soundOn", "soundOff", -180, out frame.iconSound, out frame.soundOff);
+        frame.btnSound = Switch(panel, "Sound", "SOUND", "soundOn", "soundOff", -260, out frame.iconSound, out frame.soundOff);
         frame.btnSound.gameObject.AddComponent<SoundButton>();
-        frame.btnVibrate = Switch(panel, "Vibration", "VIBRATION", "vibration", "vibrationOff", 180, out frame.iconVibration, out frame.vibrateOff);
+        frame.btnVibrate = Switch(panel, "Vibration", "VIBRATION", "vibration", "vibrationOff", 0, out frame.iconVibration, out frame.vibrateOff);
+        frame.btnKeys = Switch(panel, "Keys", "KEYS", "keys", "keysOff", 260, out _, out frame.keysOff);
 
         frame.btnLevel = ScreenKit.IconTextButton(panel, "Levels", "LEVELS", "levels", "blue", new Vector2(0, -130), new Vector2(560, 140));
         frame.btnShop = ScreenKit.IconTextButton(panel, "Shop", "SHOP", "theme", "orange", new Vector2(0, -300), new Vector2(560, 140));
@@ -38,7 +39,7 @@ public static class SettingScreen
         SceneKit.Picture(off.transform, "Icon", ArtLibrary.Icon(offIcon), new Vector2(0, 3), new Vector2(SwitchSize * 0.62f, SwitchSize * 0.62f));
         offMark = off.gameObject;
         offMark.SetActive(false);
-        ScreenKit.Body(panel, name + "Caption", caption, new Vector2(x, 190 - SwitchSize / 2f - 48), new Vector2(320, 60), 44);
+        ScreenKit.Body(panel, name + "Caption", caption, new Vector2(x, 190 - SwitchSize / 2f - 48), new Vector2(250, 60), 42);
         return button;
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using System.Text;
 using Lirrow.Testing;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine.Tests.Platform;
 

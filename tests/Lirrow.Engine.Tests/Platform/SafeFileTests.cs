@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Lirrow.Testing;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine.Tests.Platform;
 

@@ -67,8 +67,7 @@ public sealed class BoardScene : IDisposable
     public UIController Hud => UIController.Instance;
 
     /// <summary>A level matrix row for a tube listed bottom first (a full row is written top first).</summary>
-    public static List<int> Row(params int[] bottomFirst) =>
-        bottomFirst.Length == BoardRules.Capacity ? bottomFirst.Reverse().ToList() : bottomFirst.ToList();
+    public static List<int> Row(params int[] bottomFirst) => BoardRules.SlotsToRow(BoardRules.SlotsFromBottom(bottomFirst));
 
     public static List<List<int>> Rows(int[][] tubes) => tubes.Select(t => Row(t)).ToList();
 
@@ -77,10 +76,7 @@ public sealed class BoardScene : IDisposable
     {
         Span<int> s = stackalloc int[BoardRules.Capacity];
         this[i].ReadSlots(s);
-        var units = new List<int>();
-        for (int k = BoardRules.Capacity - 1; k >= 0; k--)
-            if (s[k] != BoardRules.Empty) units.Add(s[k]);
-        return units.ToArray();
+        return BoardRules.UnitsFromBottom(s);
     }
 
     public int[][] Board() => Enumerable.Range(0, Tubes.Count).Select(Units).ToArray();
@@ -99,6 +95,14 @@ public sealed class BoardScene : IDisposable
 
     /// <summary>Taps a button of the scene by its object.</summary>
     public void Press(ButtonBase button) => Assert.True(Host.Tap(button.gameObject), $"the tap on {button.name} missed");
+
+    /// <summary>Answers the question before a rewarded video: Watch, or No thanks.</summary>
+    public void AnswerReward(bool watch)
+    {
+        var ask = Find<RewardAskFrame>();
+        Assert.True(ask.Showed, "no question before the video");
+        Press(watch ? ask.btnWatch! : ask.btnDecline!);
+    }
 
     public T Find<T>() where T : class => Engine.Object.FindObjectOfType<T>(includeInactive: true)!;
 

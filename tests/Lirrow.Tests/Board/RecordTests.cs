@@ -8,7 +8,7 @@ namespace Lirrow.Tests.Play;
 public sealed class RecordTests : IDisposable
 {
     const string NewPlayer = "{\"lvl\":0,\"ibg\":0,\"ibl\":0,\"itp\":0,\"con\":0,\"pct\":0,\"bgu\":[0,1,2,3,4,5,6,7,8,9,10,11,12],\"blu\":[0,1,2,3],\"tpu\":[0,1,2,3,4,5,6,7,8,9,10,11,12]}";
-    const string NewConfig = "{\"snd\":true,\"vbr\":true}";
+    const string NewConfig = "{\"snd\":true,\"vbr\":true,\"key\":true}";
 
     readonly MemoryPreferenceStore store = new();
     readonly List<string> errors = new();
@@ -65,7 +65,7 @@ public sealed class RecordTests : IDisposable
         Assert.False(SaverData.ConfigData.vbr);
         SaverData.Save();
         Assert.Equal("{\"lvl\":-3,\"ibg\":2,\"ibl\":0,\"itp\":5,\"con\":200,\"pct\":40,\"bgu\":[2],\"blu\":[0],\"tpu\":[5]}", store.GetString("PK"));
-        Assert.Equal("{\"snd\":true,\"vbr\":false}", store.GetString("CK"));
+        Assert.Equal("{\"snd\":true,\"vbr\":false,\"key\":true}", store.GetString("CK"));
     }
 
     [Theory]

@@ -56,7 +56,7 @@ public sealed class PlantedInputTests : IDisposable
         Assert.Contains("(500000 characters)", solve.Error);
         Assert.Equal(Cli.Failed, check.Code);
         Assert.All(check.OutLines, l => Assert.True(l.Length < 300, Start(l)));
-        Assert.Contains(check.OutLines, l => l.Contains(new string('7', GameLoader.MaxShownToken) + "…"));
+        Assert.Contains(check.OutLines, l => l.Contains(new string('7', LevelGrammar.MaxShownToken) + "…"));
     }
 
     private static string Start(string text) => text[..Math.Min(text.Length, 300)];

@@ -165,7 +165,7 @@ public abstract class HUD : MonoBehaviour
     /// <summary>The back-key poll: with a frame open, Escape in this frame goes back on the top frame.</summary>
     public virtual bool OnUpdate()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || activeFrames.Count == 0) return false;
+        if (ModalLayer.Blocks(this) || !Input.GetKeyDown(KeyCode.Escape) || activeFrames.Count == 0) return false;
         OnBackButtonCLicked();
         return true;
     }

@@ -9,4 +9,5 @@ public enum PageType
     Level = 3,
     Finish = 4,
     NoAds = 5,
+    RewardAsk = 6,
 }

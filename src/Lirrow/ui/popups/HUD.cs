@@ -35,7 +35,7 @@ public abstract class HUD : MonoBehaviour, IFrameListener
 
     protected override void Update()
     {
-        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        if (ModalLayer.Blocks(this) || !Input.GetKeyUp(KeyCode.Escape)) return;
         if (CurrentFrame is { } current)
         {
             current.Back(true);

@@ -130,6 +130,7 @@ public sealed class FinishFrame : Frame
 
     protected override void Update()
     {
+        if (ModalLayer.Blocks(this)) return;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) NextLevel();
         else if (Input.GetKeyDown(KeyCode.Escape)) OnBack();
     }

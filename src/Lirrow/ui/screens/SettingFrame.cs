@@ -5,7 +5,7 @@ using Nimb;
 namespace Lirrow.UI;
 
 /// <summary>
-/// The settings screen: sound and vibration switches, each stored the moment it is flipped, and the
+/// The settings screen: sound, vibration and key-cap switches, each stored the moment it is flipped, and the
 /// ways to the level list and the shop (which open above it). Sound off silences every sound of the
 /// game at the master switch.
 /// </summary>
@@ -17,11 +17,14 @@ public sealed class SettingFrame : Frame
     public ButtonBase? btnShop;
     public ButtonBase? btnSound;
     public ButtonBase? btnVibrate;
+    /// <summary>Shows or hides the key caps under the buttons and tubes.</summary>
+    public ButtonBase? btnKeys;
     public ButtonBase? btnTransfer;
     public Image? iconSound;
     public Image? iconVibration;
     public GameObject? soundOff;
     public GameObject? vibrateOff;
+    public GameObject? keysOff;
 
     public SettingFrame() => pageType = PageType.Setting;
 
@@ -42,6 +45,7 @@ public sealed class SettingFrame : Frame
         btnShop?.AddListener(OpenShop, false);
         btnSound?.AddListener(ChangeSound, false);
         btnVibrate?.AddListener(ChangeVibrate, false);
+        btnKeys?.AddListener(ChangeKeys, false);
         btnLevel?.AddListener(OpenLevel, false);
     }
 
@@ -56,6 +60,7 @@ public sealed class SettingFrame : Frame
         var config = SaverData.ConfigData;
         soundOff?.SetActive(!config.SoundAndMusic);
         vibrateOff?.SetActive(!config.Vibration);
+        keysOff?.SetActive(!config.KeyCaps);
     }
 
     void ChangeSound()
@@ -71,6 +76,14 @@ public sealed class SettingFrame : Frame
     {
         var config = SaverData.ConfigData;
         config.Vibration = !config.Vibration;
+        Store();
+        UpdateIcon();
+    }
+
+    void ChangeKeys()
+    {
+        var config = SaverData.ConfigData;
+        config.KeyCaps = !config.KeyCaps;
         Store();
         UpdateIcon();
     }

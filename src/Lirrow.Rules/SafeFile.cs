@@ -5,7 +5,7 @@ using Microsoft.Win32.SafeHandles;
 #if LIRROW_SDK
 namespace Lirrow.Sdk;
 #else
-namespace Lirrow.Engine;
+namespace Lirrow.Rules;
 #endif
 
 /// <summary>What <see cref="SafeFile.TryRead"/> found.</summary>
