@@ -345,7 +345,7 @@ static class SafeFile
     }
 
     static string TooLargeText(long size, long cap) =>
-        $"{size.ToString(CultureInfo.InvariantCulture)} bytes or more, over the cap of {cap.ToString(CultureInfo.InvariantCulture)}";
+        $"{size.ToString(CultureInfo.InvariantCulture)} bytes or more, more than the cap of {cap.ToString(CultureInfo.InvariantCulture)}";
 
     enum Kind { Missing, Regular, Folder, CharDevice, BlockDevice, Pipe, Socket, Other }
 

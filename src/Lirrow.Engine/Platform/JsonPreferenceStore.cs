@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lirrow.Rules;
 
 namespace Lirrow.Engine;
@@ -141,29 +140,15 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     {
         // The reason may quote the damaged text or a key from it: the report stays one line.
         reason = LogText.OneLine(reason);
-        var stem = $"{FilePath}.damaged-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string? failure = null;
-        for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)
+        var aside = DamagedFile.MoveAside(FilePath, clock(), out var failure);
+        if (aside != null)
         {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside) || SafeFile.IsLink(aside)) continue;
-            try
-            {
-                SafeFile.Rename(FilePath, aside);
-                DamagedCopyPath = aside;
-                Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // The name was taken in between; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-            }
+            DamagedCopyPath = aside;
+            Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
+            return;
         }
         savingBlocked = true;
-        Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure ?? "no free name"}); it is left as it is, starting with empty preferences that will not be saved.");
+        Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure}); it is left as it is, starting with empty preferences that will not be saved.");
     }
+
 }

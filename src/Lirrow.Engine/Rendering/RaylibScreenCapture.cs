@@ -19,6 +19,9 @@ public sealed class RaylibScreenCapture : IScreenCapture
         return true;
     }
 
+    /// <summary>Whether a capture waits for the next drawn frame.</summary>
+    public bool Pending => pending.Count > 0;
+
     /// <summary>Writes every queued capture from the frame just drawn.</summary>
     public void TakePending()
     {

@@ -196,12 +196,14 @@ public sealed partial class IngameFrame : Frame
     public void UpdateTubeState()
     {
         int count = TubeCount;
+        // On a custom board the bonus tube is free: neither the free uses nor the video badge show.
+        bool custom = G?.IsCustom == true;
         if (textTubeCount != null)
         {
             textTubeCount.text = count.ToString();
-            textTubeCount.transform.parent?.gameObject.SetActive(count > 0);
+            textTubeCount.transform.parent?.gameObject.SetActive(count > 0 && !custom);
         }
-        Show(imgVideoTube, count <= 0);
+        Show(imgVideoTube, count <= 0 && !custom);
         // The hint follows the board's size (a bonus tube can make a short board long), as the board gives way to it.
         var g = G;
         if (g != null && g.cLevel >= 1) PlaceHint(HintAnchor(g.tubes.Count));
@@ -212,13 +214,13 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         if (txtUndo != null) txtUndo.text = string.Format("{0}", g.timeBack);
-        Show(imgVideoUndo, g.timeBack == 0);
+        Show(imgVideoUndo, g.timeBack == 0 && !g.IsCustom);
     }
 
     public void UpdateText()
     {
         var g = G;
-        if (g != null && txtLevel != null) txtLevel.text = string.Format(LevelFormat, g.cLevel + 1);
+        if (g != null && txtLevel != null) txtLevel.text = g.IsCustom ? GameController.CustomLabel : string.Format(LevelFormat, g.cLevel + 1);
     }
 
     // ---- a new level ----
@@ -235,11 +237,28 @@ public sealed partial class IngameFrame : Frame
         UpdateText();
         UpdateTube();
         if (btnAddPipe != null) btnAddPipe.gameObject.SetActive(true);
+        // Past the last level there is no board: the notice stays on the hint plate and the board's buttons go.
+        bool atCap = g.AtLevelCap;
+        foreach (var b in new[] { btnReplay, btnUndo, btnHint, btnAddPipe })
+            b?.gameObject.SetActive(!atCap);
+        if (atCap) btnSkip?.gameObject.SetActive(false);
         ArrangeButtons();
         CancelInvoke(nameof(ShowFirstHint));
         CancelInvoke(nameof(ShowHint));
         HideHint();
-        if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
+        if (g.IsCustom)
+        {
+            // A custom board is no level: no first-level hints and no egg.
+            Show(cupReachDetails, false);
+            return;
+        }
+        if (atCap)
+        {
+            if (txtTutorial != null) txtTutorial.text = GameController.ComingSoonText;
+            HintRoot?.gameObject.SetActive(true);
+            PlaceHint(stPos);
+        }
+        else if (g.cLevel == 0) Invoke(nameof(ShowFirstHint), HintDelay);
         else if (g.cLevel > 0 && g.cLevel <= LastHintLevel) Invoke(nameof(ShowHint), HintDelay);
         CelebrateNewEgg(g.cLevel);
     }
@@ -248,7 +267,7 @@ public sealed partial class IngameFrame : Frame
     public void LoadLevel()
     {
         var g = G;
-        if (g != null) g.LoadLevel(g.cLevel);
+        if (g != null) g.Replay();
     }
 
     // ---- buttons ----
@@ -265,7 +284,7 @@ public sealed partial class IngameFrame : Frame
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("replay_button");
         Debug.Log("Replay");
-        if (GameRemote.Instance.interReplay)
+        if (GameRemote.Instance.interReplay && !g.IsCustom)
         {
             var ui = Hud as UIController ?? UIController.Instance;
             if (ui != null) ui.CheckShowInter(() => { if (IsAlive) Invoke(nameof(LoadLevel), ReplayDelay); });
@@ -291,7 +310,8 @@ public sealed partial class IngameFrame : Frame
             else if (undosQueued < Math.Min(g.timeBack, g.LastFromTube.Count)) undosQueued++;
             return;
         }
-        AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
+        if (g.IsCustom) g.AddUndo(GameController.UndoBudget, false);   // no advertisement on a custom board
+        else AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
@@ -300,6 +320,13 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null || g.WinPending || btnAddPipe == null || !btnAddPipe.gameObject.activeSelf) return;
         GameRemote.Instance.LogEvent("addtube_button");
+        if (g.IsCustom)
+        {
+            // Free on a custom board: it spends none of the player's free tubes and asks for no advertisement.
+            g.AddBonusTube();
+            btnAddPipe.gameObject.SetActive(false);
+            return;
+        }
         if (TubeCount <= 0)
         {
             AskReward(RewardAskFrame.TubeQuestion, () =>
@@ -479,7 +506,7 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         int level = g.cLevel;
-        if (level < FirstEggLevel)
+        if (level < FirstEggLevel || g.IsCustom)
         {
             Show(cupReachImage, false);
             return;
@@ -495,10 +522,20 @@ public sealed partial class IngameFrame : Frame
         var egg = Egg(maxStep);
         if (cupReachImage != null) cupReachImage.sprite = egg;
         if (cupReachImage2 != null) cupReachImage2.sprite = egg;
-        if (nextCupReachImage != null) nextCupReachImage.sprite = Egg(maxStep + 1);
-        if (txtProgress != null) txtProgress.text = string.Concat(level.ToString(), "/", next.ToString());
-        if (txtReach != null) txtReach.text = string.Format(ReachFormat, next);
-        if (progressImage != null) progressImage.fillAmount = level / (float)next;
+        // Only an egg that a level of the game unlocks is promised; past the last one the bar stands full.
+        bool reachable = next <= GameController.LevelCap;
+        if (nextCupReachImage != null)
+        {
+            nextCupReachImage.sprite = Egg(maxStep + 1);
+            nextCupReachImage.gameObject.SetActive(reachable);
+        }
+        if (txtProgress != null) txtProgress.text = reachable ? string.Concat(level.ToString(), "/", next.ToString()) : level.ToString();
+        if (txtReach != null)
+        {
+            txtReach.text = reachable ? string.Format(ReachFormat, next) : "";
+            txtReach.gameObject.SetActive(reachable);
+        }
+        if (progressImage != null) progressImage.fillAmount = reachable ? level / (float)next : 1f;
     }
 
     /// <summary>The egg picture of a step; the last one for a step past the pictures.</summary>

@@ -243,7 +243,7 @@ public class GameRemote : MonoBehaviour
                 DataFolder = folder,
                 Source = Setup.Source,
                 Timeout = Setup.Timeout,
-                MinimumFetchInterval = Setup.MinimumFetchInterval,
+                MinimumFetchInterval = Setup.EffectiveFetchInterval,
                 Clock = ServiceClock.Of(world) is { } clock ? () => clock.Now : Setup.Clock,
             }, PostLog);
             push = new PushMessagingService(Application.deviceUniqueIdentifier, PostLog);
@@ -334,8 +334,15 @@ public class GameRemote : MonoBehaviour
                 GetData();
                 break;
             case FetchStatus.Failure:
-                MarkReady();
                 if (info.FailureReason == FetchFailureReason.Error) Debug.Log("Fetch failed for unknown reason");
+                // The values cached by the last successful fetch (of any run) are still the active ones in
+                // the service: they are the best known, so they apply; with no cache the creation values stand.
+                if (info.FetchTime != null)
+                {
+                    Debug.Log($"Using the values cached by the fetch of {Stamp(info.FetchTime)}.");
+                    GetData();
+                }
+                else MarkReady();
                 break;
             case FetchStatus.Pending:
                 MarkReady();

@@ -46,6 +46,7 @@ public static class LevelScreen
         item.blackMask = ArtLibrary.Button("grey");
         item.select = SceneKit.Picture(plate.transform, "Current", ArtLibrary.Ui("slotSelected"), new Vector2(0, -2), new Vector2(ButtonSize + 26, ButtonSize + 22)).gameObject;
         item.txt = SceneKit.Label(plate.transform, "Number", "1", new Vector2(0, 6), new Vector2(ButtonSize - 24, 90), 64, Color.white, outline: true);
+        item.lockMark = SceneKit.Picture(plate.transform, "Lock", ArtLibrary.Icon("lock"), new Vector2(ButtonSize / 2f - 26, ButtonSize / 2f - 26), new Vector2(62, 62)).gameObject;
         item.tick = SceneKit.Picture(plate.transform, "Done", ArtLibrary.Icon("check"), new Vector2(ButtonSize / 2f - 18, -ButtonSize / 2f + 18), new Vector2(58, 58)).gameObject;
         return item;
     }

@@ -14,7 +14,7 @@ public static class ScreenScenes
     public static readonly string[] Names =
     [
         "shop-tubes", "shop-balls", "shop-themes", "shop-cups", "cup-popup", "levels", "settings",
-        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads",
+        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads", "play-board", "board-editor",
     ];
 
     public static bool Knows(string? name) => name != null && Array.IndexOf(Names, name) >= 0;
@@ -41,6 +41,8 @@ public static class ScreenScenes
             case "levels": return hud.Show<LevelFrame>(null, false, false) != null;
             case "settings": return hud.Show<SettingFrame>(null, false, false) != null;
             case "noads": return hud.Show<NoAdsFrame>(null, false, false) != null;
+            case "play-board": return hud.Show<PlayBoardFrame>(null, false, false) != null;
+            case "board-editor": return hud.Show<BoardEditorFrame>(null, false, false) != null;
         }
         if (!name.StartsWith("rate-", StringComparison.Ordinal)) return false;
         var panel = GameController.Initialized ? GameController.Instance.ratePanel : null;

@@ -252,7 +252,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
         Assert.Equal(AsidePath, store.DamagedCopyPath);
         Assert.False(store.HasKey("level"));
-        Assert.Contains(kind == Planted.Huge ? "over the cap" : "not a regular file", Assert.Single(log.Errors));
+        Assert.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file", Assert.Single(log.Errors));
         store.SetInt("level", 5);
         store.Save();
         Assert.Equal(5, Open().GetInt("level"));

@@ -188,7 +188,7 @@ public sealed class ConsentTests : IDisposable
 
         Assert.Equal(ConsentStatus.Unknown, info.ConsentStatus);
         var aside = Assert.Single(Directory.GetFileSystemEntries(data.Path, ConsentInformation.FileName + ".damaged-*"));
-        Assert.Contains(log.Lines, line => line.Contains(aside) && line.Contains(kind == Planted.Huge ? "over the cap" : "not a regular file"));
+        Assert.Contains(log.Lines, line => line.Contains(aside) && line.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file"));
         Update(info, new ConsentRequestParameters());
         Assert.Null(ShowForm(info, new FakeConsentPresenter(ConsentChoice.Accepted)));
         Assert.Equal((ConsentStatus.Obtained, ConsentChoice.Accepted), (Create("DE").ConsentStatus, Create("DE").Choice));

@@ -40,7 +40,7 @@ public sealed class PlantedInputTests : IDisposable
 
         Assert.True(run.Code == Cli.BadUsage, run.ToString());
         var line = Assert.Single(run.ErrorLines);
-        Assert.Contains(kind == Planted.Huge ? "over the cap" : "not a regular file", line);
+        Assert.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file", line);
         Assert.False(File.Exists(temp["levels.json"]));
     }
 
