@@ -8,6 +8,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -88,7 +89,7 @@ public static class Program
         Debug.File = new LogFile(folder);
         Debug.MirrorProblems = options.Verbose;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         SaveNotice.Reset();
         store = PlatformSetup.UseDesktop(folder);
         store.CannotSave += _ => SaveNotice.Raise(folder);
@@ -117,6 +118,7 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
         Boot(host.World, options);
@@ -222,6 +224,8 @@ public static class Program
         folderLock = taken;
         return true;
     }
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
 
     /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
     public static string ProductVersion()

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// The developers' record of warnings and errors: "lirrow.log" in the data folder, one line each

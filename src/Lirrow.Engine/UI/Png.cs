@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// A small PNG writer and reader for sprites: 8-bit RGBA, no interlacing. The writer is used to look at
