@@ -33,6 +33,9 @@ public static class Gallery
             new("splash", 1f, []),
             new("level1-hint", 4f, ["--level", "0"]),
             new("level4-lifted", 3.5f, ["--level", "3", "--script", "wait 3; key 1; wait 0.4"]),
+            // The hint button's marks, still there long after the press.
+            new("hint", 5f, ["--level", "3", "--script", "wait 3; tap 130 -700; wait 2"]),
+            new("level-cap", 3.5f, ["--level", "40000"]),
             new("board-16-tubes", 3.5f, ["--level", "520", "--seed", "6"]),
             new("board-31-tubes", 4f, ["--level", "30", "--remote-config", Path.Combine(dataRoot, "remote31.json")]),
             // The last move has landed: the win toast rises, the finish screen is still to come.

@@ -15,6 +15,7 @@ public static class RewardAskScreen
         var badge = SceneKit.Picture(panel, "Badge", ArtLibrary.Button("blueRound"), new Vector2(0, 120), new Vector2(170, 170));
         SceneKit.Picture(badge.transform, "Icon", ArtLibrary.Icon("video"), new Vector2(0, 4), new Vector2(104, 104)).preserveAspect = true;
         frame.txtQuestion = ScreenKit.Body(panel, "Question", RewardAskFrame.UndoQuestion, new Vector2(0, -40), new Vector2(740, 130), 48);
+        frame.txtQuestion.balanceLines = true;
         frame.btnWatch = ScreenKit.IconTextButton(panel, RewardAskFrame.WatchButtonName, "WATCH", "video", "green", new Vector2(0, -175), new Vector2(560, 130));
         frame.btnDecline = SceneKit.TextButton(panel, RewardAskFrame.DeclineButtonName, "NO THANKS", "grey", new Vector2(0, -295), new Vector2(440, 96));
         frame.btnClose = ScreenKit.CloseButton(panel);
