@@ -20,7 +20,7 @@ public static class FinishScreen
     public static readonly Vector2 NextSize = new(520, 160);
     public const float TitleY = 650;
     /// <summary>The veil over the game: dark enough that nothing of the board's screen shows through to collide with the card.</summary>
-    public const float DimAlpha = 0.95f;
+    public const float DimAlpha = 0.97f;
     const float CupY = 250, CaptionY = 72, BarY = -20, CoinY = -100, GiftY = -225, ShareY = -400;
     static readonly Color Good = Color.Hex(0x2E9E44);
 
