@@ -50,6 +50,9 @@ public sealed class LaunchOptions
     public DateTime? ServiceClockStart;
     /// <summary>The options given that shape the game itself, as they were given: what a recording keeps.</summary>
     public readonly List<string> GameArgs = new();
+    public bool Version;
+    /// <summary>Folder to write the program's icon into at every size (PNG, .ico, .icns), for packing a release.</summary>
+    public string? Icons;
 
     /// <summary>The options a recording keeps: the ones that shape the game, not how it is driven or where it writes.</summary>
     static readonly string[] GameShaping = ["--level", "--debug", "--remote-config", "--scene", "--inspector"];
@@ -80,6 +83,8 @@ public sealed class LaunchOptions
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        Text("--icons", "DIR", "developer: write the program's icon into DIR (PNG at each size, Lirrow.ico, Lirrow.icns) and exit", (o, v) => o.Icons = v),
+        Switch("--version", "print the version and exit", o => o.Version = true),
         Text("--record", "FILE", "record the session (window or headless) into FILE: the seed, the version, the starting data and every input; the data folder as it was at the start is copied to FILE.data", (o, v) => o.RecordPath = v),
         Text("--replay", "FILE", "play a recording back (headless as fast as it can, else in the window in real time) on FILE.data or --data-dir; says where it parts from the recording, exit 0 when it ends with the same saved records", (o, v) => o.ReplayPath = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
@@ -148,7 +153,7 @@ public sealed class LaunchOptions
     bool Check(out string error)
     {
         error = "";
-        if (Help) return true;
+        if (Help || Version) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
         else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))

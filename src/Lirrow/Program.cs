@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
@@ -16,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Application.version = ProductVersion();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Lirrow: {error} (see --help)");
@@ -26,6 +28,12 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{Application.productName} {Application.version}");
+            return 0;
+        }
+        if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
         if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
         if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
@@ -79,7 +87,11 @@ public static class Program
 
     static int RunWindow(LaunchOptions options)
     {
-        var host = new WindowHost();
+        var host = new WindowHost
+        {
+            PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+        };
+        Application.windowTitle = Application.productName;
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
@@ -166,6 +178,30 @@ public static class Program
             var root = GameScene.Build();
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
+    }
+
+    /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
+    public static string ProductVersion()
+    {
+        var text = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(text)) return Application.version;
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            var names = Art.IconFiles.WriteAll(folder);
+            Console.Out.WriteLine($"icons: {names.Count} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lirrow: --icons: cannot write into '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

@@ -52,6 +52,17 @@ public class LaunchOptionsTests
         Assert.Equal("g", Parse("--gallery=g").Gallery);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
+        Assert.True(Parse("--version").Version);
+        Assert.Equal("/tmp/i", Parse("--icons=/tmp/i").Icons);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version_and_exits()
+    {
+        var (code, stdout, stderr) = Window.GameProcess.Run(["--version"]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"Lirrow {Program.ProductVersion()}", stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.ProductVersion());
     }
 
     [Theory]
@@ -75,6 +86,10 @@ public class LaunchOptionsTests
     [InlineData("--inspector takes no value", "--inspector=yes")]
     [InlineData("--gallery needs a value", "--gallery")]
     [InlineData("--gallery needs the window", "--headless", "--gallery", "g")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--seed", "3")]
+    [InlineData("--replay takes the game from the recording", "--headless", "--replay", "r.lrec", "--autoplay", "1-2")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--record", "s.lrec")]
+    [InlineData("--record needs a value", "--record")]
     [InlineData("unknown scene 'shop' (known: demo, skins, ads-banner, ads-inter, ads-reward, consent, shop-tubes,", "--scene", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));

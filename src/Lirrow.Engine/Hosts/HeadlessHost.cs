@@ -119,10 +119,20 @@ public sealed class HeadlessHost
         Frame();
     }
 
+    /// <summary>A controller button pressed for one frame and released in the next.</summary>
+    public void Press(PadButton button)
+    {
+        Input.SetPadButton(button, true);
+        Frame();
+        Input.SetPadButton(button, false);
+        Frame();
+    }
+
     public void Pause(bool paused)
     {
         Tape?.Paused(Frames, paused);
         World.ApplicationPause(paused);
     }
+
     public void Quit() => World.ApplicationQuit();
 }

@@ -61,6 +61,13 @@ public sealed class WindowHost
     public IInputTape? Tape { get; set; }
     /// <summary>Game time of every frame, whatever the frame took (a recorded or replayed session); null: the frame's real length.</summary>
     public float? FixedStep { get; set; }
+    /// <summary>
+    /// Where the window's placement is kept between runs (<see cref="WindowPlacement"/>); null keeps
+    /// none, and the window opens at its default size, fitted to the screen.
+    /// </summary>
+    public IPreferenceStore? PlacementStore { get; set; }
+    /// <summary>The window's last windowed placement and its full-screen state, as saved on quit.</summary>
+    public WindowPlacement Placement { get; private set; }
 
     /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
     public void CaptureAfter(string path, float gameSeconds)
@@ -102,13 +109,14 @@ public sealed class WindowHost
         Current = this;
         try
         {
-            FitToMonitor();
-            Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
             return Loop(capture);
         }
         finally
         {
+            SavePlacement();
             Current = null;
             Renderer.Dispose();
             Renderer = null;
@@ -125,6 +133,7 @@ public sealed class WindowHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
         int exitCode = 0, fps = -1;
+        string shownTitle = Title;
         bool resumed = false;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
@@ -133,7 +142,13 @@ public sealed class WindowHost
                 fps = Application.targetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, fps));
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (QuitKeysPressed()) break;
+            if (Application.windowTitle != shownTitle)
+            {
+                shownTitle = Application.windowTitle;
+                Raylib.SetWindowTitle(shownTitle);
+            }
 
             bool minimised = Raylib.IsWindowMinimized();
             if (minimised != Minimised)
@@ -194,6 +209,75 @@ public sealed class WindowHost
         Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
     }
 
+    const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
+
+    /// <summary>Opens where the last run closed (fitted to the screens there are now), else at the default size.</summary>
+    void Place()
+    {
+        var saved = PlacementStore == null ? null : WindowPlacement.Load(PlacementStore);
+        if (saved is not { } p)
+        {
+            FitToMonitor();
+            Placement = ReadPlacement(false);
+            return;
+        }
+        p = p.FitTo(Screens(), MinWidth, MinHeight);
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        Placement = p with { Fullscreen = false };
+        if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    static List<ScreenArea> Screens()
+    {
+        var list = new List<ScreenArea>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static WindowPlacement ReadPlacement(bool fullscreen)
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    /// <summary>Full screen on or off; the windowed placement is taken first, so leaving full screen (or the next run) returns to it.</summary>
+    void ToggleFullscreen()
+    {
+        if (!IsFullscreen) Placement = ReadPlacement(false);
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    void SavePlacement()
+    {
+        if (PlacementStore == null || !Raylib.IsWindowReady()) return;
+        bool fullscreen = IsFullscreen;
+        var p = fullscreen || Minimised ? Placement with { Fullscreen = fullscreen } : ReadPlacement(false);
+        try
+        {
+            p.Save(PlacementStore);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"window placement not saved: {e.Message}");
+        }
+    }
+
+    /// <summary>The keys that close a desktop program: Alt+F4, and Cmd+Q on macOS.</summary>
+    static bool QuitKeysPressed()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F4) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) return true;
+        return OperatingSystem.IsMacOS() && Raylib.IsKeyPressed(KeyboardKey.Q)
+            && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
+    }
+
     /// <summary>Keeps the window inside a smaller screen, at the same shape.</summary>
     void FitToMonitor()
     {
@@ -226,12 +310,50 @@ public sealed class WindowHost
         Input.PointerPosition = Screen.ScreenToCanvas(mouse);
         Input.ScrollDelta += Raylib.GetMouseWheelMove();
 
+        ReadPad();
+
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         if (enter) typed.Append('\n');
         if (typed.Length > 0) Input.TypedText = typed.ToString();
+    }
+
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>Tilt of the stick past which it counts as the d-pad.</summary>
+    const float StickPress = 0.6f;
+
+    /// <summary>The first controller; its left stick pushed past <see cref="StickPress"/> is the d-pad.</summary>
+    void ReadPad()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
+            return;
+        }
+        float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), sy = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        foreach (var (pad, raylib) in PadMap)
+        {
+            bool down = Raylib.IsGamepadButtonDown(0, raylib) || pad switch
+            {
+                PadButton.DpadUp => sy < -StickPress,
+                PadButton.DpadDown => sy > StickPress,
+                PadButton.DpadLeft => sx < -StickPress,
+                PadButton.DpadRight => sx > StickPress,
+                _ => false,
+            };
+            Input.SetPadButton(pad, down || Raylib.IsGamepadButtonPressed(0, raylib));
+        }
     }
 
     /// <summary>A key pressed and released within one frame still counts as pressed that frame.</summary>

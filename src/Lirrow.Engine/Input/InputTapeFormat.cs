@@ -6,7 +6,8 @@ namespace Lirrow.Engine;
 
 /// <summary>
 /// One frame's input as text lines, and back: "size W H" (the screen), "move X Y" (the pointer in
-/// canvas units), "down B" / "up B" (a mouse button), "key NAME down|up", "wheel D", "text S"
+/// canvas units), "down B" / "up B" (a mouse button), "key NAME down|up", "pad BUTTON down|up" (a
+/// controller button), "wheel D", "text S"
 /// (typed text, escaped), "pause 1|0". Numbers are invariant and round-trip exactly.
 /// </summary>
 public static class InputTapeFormat
@@ -55,6 +56,9 @@ public static class InputTapeFormat
             case "key" when args.Length == 2 && Enum.TryParse<KeyCode>(args[0], out var key) && Enum.IsDefined(key) && args[1] is "down" or "up":
                 input.SetKey(key, args[1] == "down");
                 return true;
+            case "pad" when args.Length == 2 && Enum.TryParse<PadButton>(args[0], out var pad) && Enum.IsDefined(pad) && args[1] is "down" or "up":
+                input.SetPadButton(pad, args[1] == "down");
+                return true;
             case "wheel" when args.Length == 1 && Float(args[0], out var d):
                 input.ScrollDelta += d;
                 return true;
@@ -83,6 +87,7 @@ public static class InputTapeFormat
 public sealed class InputCapture
 {
     Vector2? lastPointer;
+    static readonly PadButton[] Pads = Enum.GetValues<PadButton>();
     (int W, int H) lastSize;
 
     /// <summary>The event lines of the frame just run, in the order they are to be applied.</summary>
@@ -120,6 +125,12 @@ public sealed class InputCapture
         }
         foreach (var k in input.KeysUp)
             if (!input.GetKeyDown(k)) lines.Add($"key {k} up");
+        foreach (var pad in Pads)
+        {
+            if (input.GetPadButtonUp(pad) && input.GetPadButton(pad)) lines.Add($"pad {pad} up");
+            if (input.GetPadButtonDown(pad)) lines.Add($"pad {pad} down");
+            if (input.GetPadButtonUp(pad) && !input.GetPadButton(pad)) lines.Add($"pad {pad} up");
+        }
         if (input.ScrollDelta != 0) lines.Add($"wheel {InputTapeFormat.Number(input.ScrollDelta)}");
         if (input.TypedText.Length > 0) lines.Add("text " + InputTapeFormat.Escape(input.TypedText));
         return lines;

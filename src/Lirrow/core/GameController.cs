@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Lirrow.Ads;
@@ -164,6 +165,9 @@ public sealed partial class GameController : SingletonBind<GameController>
         return this;
     }
 
+    /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
+    public const string WindowTitleFormat = "{0} - Level {1}";
+
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
     {
@@ -208,6 +212,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
+        Application.windowTitle = string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);

@@ -117,6 +117,11 @@ public static class RecordedRun
                 var host = new WindowHost();
                 Program.Boot(host.World, run);
                 replay = new SessionReplay(recording, host.World);
+                if (replay.FirstSize() is var (w, h))
+                {
+                    host.Width = w;
+                    host.Height = h;
+                }
                 host.Tape = replay;
                 host.FixedStep = HeadlessHost.FrameTime;
                 int code = host.Run();

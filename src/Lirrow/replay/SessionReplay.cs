@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lirrow.Core;
 using Lirrow.Engine;
 
@@ -14,6 +15,7 @@ public sealed class SessionReplay : IInputTape
     readonly World world;
     readonly int endFrame;
     int next;
+    (int W, int H)? size;
 
     public SessionReplay(SessionRecording recording, World world)
     {
@@ -36,11 +38,13 @@ public sealed class SessionReplay : IInputTape
     {
         if (frame >= endFrame) { Done = true; return; }
         while (next < recording.Events.Count && recording.Events[next].Frame < frame) next++;
+        // The recorded screen holds for every frame: a window host sets its own before each one.
+        if (size is var (w, h)) Screen.SetSize(w, h);
         for (int i = next; i < recording.Events.Count && recording.Events[i].Frame == frame; i++)
         {
             var line = recording.Events[i].Line;
             if (line.StartsWith("records ", StringComparison.Ordinal)) continue;
-            if (!InputTapeFormat.Apply(line, input, Screen.SetSize, world.ApplicationPause, out var error))
+            if (!InputTapeFormat.Apply(line, input, SetSize, world.ApplicationPause, out var error))
                 Part(frame, error);
         }
     }
@@ -58,6 +62,23 @@ public sealed class SessionReplay : IInputTape
     }
 
     public void Paused(int frame, bool paused) { }
+
+    void SetSize(int w, int h)
+    {
+        size = (w, h);
+        Screen.SetSize(w, h);
+    }
+
+    /// <summary>The first screen size the recording names, for a window to open at; null when it names none.</summary>
+    public (int W, int H)? FirstSize()
+    {
+        foreach (var (_, line) in recording.Events)
+        {
+            var p = line.Split(' ');
+            if (p.Length == 3 && p[0] == "size" && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && int.TryParse(p[2], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w > 0 && h > 0) return (w, h);
+        }
+        return null;
+    }
 
     /// <summary>After the game has quit: the records the recording ended with; false with <see cref="Parted"/> set when they differ.</summary>
     public bool CheckEnd(int frames)

@@ -83,6 +83,9 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
+        controllerGo.AddComponent<TubeFocus>();
+        controllerGo.AddComponent<MenuFocus>();
+        PadControls.Install();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);

@@ -112,6 +112,20 @@ public sealed partial class ReplayTests : IDisposable
         Assert.True(Regex.IsMatch(line, @"^replay: parted from the recording at frame \d+ \([0-9.]+ s, level \d+\): the saved records differ"), line);
     }
 
+    [Theory]
+    [InlineData("", "not a Lirrow recording")]
+    [InlineData("lirrow-recording 2\n", "recording format '2' is not format 1")]
+    [InlineData("lirrow-recording 1\nversion 1.0.0\nseed 3\n", "header is incomplete")]
+    [InlineData("lirrow-recording 1\nversion 1.0.0\nseed 3\nclock 2026-01-05T12:00:00+00:00\ndata sha256:00\n9 down 0\n4 up 0\n", "line 7 ('4 up 0') cannot be read")]
+    public void A_file_that_is_not_a_recording_is_refused_with_exit_2_and_the_line_it_stopped_at(string text, string reason)
+    {
+        var file = Path.Combine(root, "bad.lrec");
+        File.WriteAllText(file, text);
+        var (code, line) = Replay(file, Path.Combine(root, "unused"));
+        Assert.Equal(LaunchOptions.ExitUsage, code);
+        Assert.Contains(reason, line);
+    }
+
     /// <summary>
     /// Plays levels 21 and 22 on the headless host with the command line's recording set-up: two
     /// moves, undo (button), replay (F5), a move, the bonus tube, the shop with a wheel turn and a

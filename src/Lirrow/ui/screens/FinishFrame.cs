@@ -131,7 +131,7 @@ public sealed class FinishFrame : Frame
     protected override void Update()
     {
         if (ModalLayer.Blocks(this)) return;
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) NextLevel();
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && !MenuFocus.Engaged) NextLevel();
         else if (Input.GetKeyDown(KeyCode.Escape)) OnBack();
     }
 
