@@ -43,10 +43,10 @@ public static class Gallery
             new("finish", winSeconds, ["--level", "1", "--script", win]),
         };
         foreach (var scene in ScreenScenes.Names) shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene]));
-        shots.Add(new("ads-banner", 2f, ["--scene", "ads-banner"]));
-        shots.Add(new("ads-inter", 2f, ["--scene", "ads-inter"]));
-        shots.Add(new("ads-reward", 3f, ["--scene", "ads-reward"]));
-        shots.Add(new("consent", 1f, ["--scene", "consent"]));
+        shots.Add(new("ads-banner", 2f, ["--level", "11", "--scene", "ads-banner"]));
+        shots.Add(new("ads-inter", 2f, ["--level", "11", "--scene", "ads-inter"]));
+        shots.Add(new("ads-reward", 3f, ["--level", "11", "--scene", "ads-reward"]));
+        shots.Add(new("consent", 1f, ["--level", "11", "--scene", "consent"]));
         shots.Add(new("skins", 0.75f, ["--scene", "skins"]));
         shots.Add(new("demo", 0.6f, ["--scene", "demo"]));
         shots.Add(new("inspector", 1f, ["--inspector"]));
