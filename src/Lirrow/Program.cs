@@ -4,9 +4,11 @@ using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -35,6 +37,7 @@ public static class Program
         }
         if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        recorder = null;
         if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
         if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
         {
@@ -70,7 +73,7 @@ public static class Program
         store = null;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
         // The records and the board come from this folder, not from a run before in this process.
         SaverData.Forget();
@@ -82,6 +85,8 @@ public static class Program
             SaverData.Save();
         }
         GameScene.DebugTools = options.DebugTools;
+        CustomBoardStore.Current = new CustomBoardStore(folder);
+        CustomBoardPlayer.PendingCode = options.Board;
         return true;
     }
 
@@ -90,6 +95,7 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
         Boot(host.World, options);
@@ -179,6 +185,9 @@ public static class Program
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
     }
+
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
 
     /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
     public static string ProductVersion()

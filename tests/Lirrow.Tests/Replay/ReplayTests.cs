@@ -133,6 +133,7 @@ public sealed partial class ReplayTests : IDisposable
     /// </summary>
     (string Pk, string Ck) Record(string dir, string file)
     {
+        Application.version = Program.ProductVersion();   // as the command line sets it
         Assert.True(LaunchOptions.TryParse(["--headless", "--data-dir", dir, "--record", file, "--level", "21"], out var options, out var error), error);
         Assert.True(RecordedRun.StartRecording(options, out var recorder, out error), error);
         Assert.True(Program.Prepare(options, out var store, out error), error);

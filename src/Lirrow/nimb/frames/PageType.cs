@@ -10,4 +10,6 @@ public enum PageType
     Finish = 4,
     NoAds = 5,
     RewardAsk = 6,
+    PlayBoard = 7,
+    BoardEditor = 8,
 }

@@ -1,8 +1,9 @@
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.UI;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// Developer start scenes that open one screen of the game over the board, the way a player gets
@@ -14,7 +15,7 @@ public static class ScreenScenes
     public static readonly string[] Names =
     [
         "shop-tubes", "shop-balls", "shop-themes", "shop-cups", "cup-popup", "levels", "settings",
-        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads", "reward-ask",
+        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads", "reward-ask", "play-board", "board-editor",
     ];
 
     public static bool Knows(string? name) => name != null && Array.IndexOf(Names, name) >= 0;
@@ -45,6 +46,8 @@ public static class ScreenScenes
                 var ask = hud.Show<RewardAskFrame>(null, false, false);
                 ask?.Ask(RewardAskFrame.TubeQuestion, () => { });
                 return ask != null;
+            case "play-board": return hud.Show<PlayBoardFrame>(null, false, false) != null;
+            case "board-editor": return hud.Show<BoardEditorFrame>(null, false, false) != null;
         }
         if (!name.StartsWith("rate-", StringComparison.Ordinal)) return false;
         var panel = GameController.Initialized ? GameController.Instance.ratePanel : null;

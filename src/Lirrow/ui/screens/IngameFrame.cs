@@ -6,8 +6,9 @@ using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Presentation;
 
-namespace Lirrow.Presentation;
+namespace Lirrow.UI;
 
 /// <summary>
 /// The screen around the board while a level is played: the level label; the undo, replay, bonus
@@ -196,12 +197,14 @@ public sealed partial class IngameFrame : Frame
     public void UpdateTubeState()
     {
         int count = TubeCount;
+        // On a custom board the bonus tube is free: neither the free uses nor the video badge show.
+        bool custom = G?.IsCustom == true;
         if (textTubeCount != null)
         {
             textTubeCount.text = count.ToString();
-            textTubeCount.transform.parent?.gameObject.SetActive(count > 0);
+            textTubeCount.transform.parent?.gameObject.SetActive(count > 0 && !custom);
         }
-        Show(imgVideoTube, count <= 0);
+        Show(imgVideoTube, count <= 0 && !custom);
         // The hint follows the board's size (a bonus tube can make a short board long), as the board gives way to it.
         var g = G;
         if (g != null && g.cLevel >= 1) PlaceHint(HintAnchor(g.tubes.Count));
@@ -212,13 +215,13 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         if (txtUndo != null) txtUndo.text = string.Format("{0}", g.timeBack);
-        Show(imgVideoUndo, g.timeBack == 0);
+        Show(imgVideoUndo, g.timeBack == 0 && !g.IsCustom);
     }
 
     public void UpdateText()
     {
         var g = G;
-        if (g != null && txtLevel != null) txtLevel.text = string.Format(LevelFormat, g.cLevel + 1);
+        if (g != null && txtLevel != null) txtLevel.text = g.IsCustom ? GameController.CustomLabel : string.Format(LevelFormat, g.cLevel + 1);
     }
 
     // ---- a new level ----
@@ -244,6 +247,12 @@ public sealed partial class IngameFrame : Frame
         CancelInvoke(nameof(ShowFirstHint));
         CancelInvoke(nameof(ShowHint));
         HideHint();
+        if (g.IsCustom)
+        {
+            // A custom board is no level: no first-level hints and no egg.
+            Show(cupReachDetails, false);
+            return;
+        }
         if (atCap)
         {
             if (txtTutorial != null) txtTutorial.text = GameController.ComingSoonText;
@@ -259,7 +268,7 @@ public sealed partial class IngameFrame : Frame
     public void LoadLevel()
     {
         var g = G;
-        if (g != null) g.LoadLevel(g.cLevel);
+        if (g != null) g.Replay();
     }
 
     // ---- buttons ----
@@ -276,7 +285,7 @@ public sealed partial class IngameFrame : Frame
         if (g == null || g.WinPending) return;
         GameRemote.Instance.LogEvent("replay_button");
         Debug.Log("Replay");
-        if (GameRemote.Instance.interReplay)
+        if (GameRemote.Instance.interReplay && !g.IsCustom)
         {
             var ui = Hud as UIController ?? UIController.Instance;
             if (ui != null) ui.CheckShowInter(() => { if (IsAlive) Invoke(nameof(LoadLevel), ReplayDelay); });
@@ -302,7 +311,8 @@ public sealed partial class IngameFrame : Frame
             else if (undosQueued < Math.Min(g.timeBack, g.LastFromTube.Count)) undosQueued++;
             return;
         }
-        AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
+        if (g.IsCustom) g.AddUndo(GameController.UndoBudget, false);   // no advertisement on a custom board
+        else AskReward(RewardAskFrame.UndoQuestion, () => g.AddUndo(GameController.UndoBudget, false));
     }
 
     /// <summary>One empty tube more, once per level: a free use when one is left, else a rewarded advertisement.</summary>
@@ -311,6 +321,13 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null || g.WinPending || btnAddPipe == null || !btnAddPipe.gameObject.activeSelf) return;
         GameRemote.Instance.LogEvent("addtube_button");
+        if (g.IsCustom)
+        {
+            // Free on a custom board: it spends none of the player's free tubes and asks for no advertisement.
+            g.AddBonusTube();
+            btnAddPipe.gameObject.SetActive(false);
+            return;
+        }
         if (TubeCount <= 0)
         {
             AskReward(RewardAskFrame.TubeQuestion, () =>
@@ -490,7 +507,7 @@ public sealed partial class IngameFrame : Frame
         var g = G;
         if (g == null) return;
         int level = g.cLevel;
-        if (level < FirstEggLevel)
+        if (level < FirstEggLevel || g.IsCustom)
         {
             Show(cupReachImage, false);
             return;

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Reflection;
 using Lirrow.Ads;
 using Lirrow.Core;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// <c>--gallery DIR</c>: every screen and state worth seeing, each saved as DIR/NAME.png by a game
@@ -13,8 +14,8 @@ namespace Lirrow.Scenes;
 /// </summary>
 public static class Gallery
 {
-    /// <summary>One picture: its file name (no extension), the game time before it is taken, and the game's options.</summary>
-    public sealed record Shot(string Name, float After, string[] Args);
+    /// <summary>One picture: its file name (no extension), the game time before it is taken, the game's options, and files its data folder starts with (name, text).</summary>
+    public sealed record Shot(string Name, float After, string[] Args, IReadOnlyDictionary<string, string>? Files = null);
 
     const string DisplayRefused = "Failed to open display";
     const int Attempts = 5;
@@ -23,6 +24,21 @@ public static class Gallery
 
     /// <summary>Remote values that make every level from index 21 on a board of 31 tubes.</summary>
     public const string Remote31Tubes = """{"phase_2_new": {"phaseStart":21,"phaseEnd":40000,"Tubes":[31],"Colors":[28],"Probability":[100]}}""";
+
+    /// <summary>The board of the custom board shot: ten tubes, eight colours.</summary>
+    public const string CustomBoardCode = "0,1,2,3, 4,5,6,7, 1,0,3,2, 5,4,7,6, 2,3,0,1, 6,7,4,5, 3,2,1,0, 7,6,5,4, ,,,, ,,,,";
+
+    /// <summary>A list of boards played before, for the "Play a board" shot.</summary>
+    static readonly IReadOnlyDictionary<string, string> PlayedBoards = new Dictionary<string, string>
+    {
+        [Data.CustomBoardStore.FileName] = $$"""
+            {"boards": [
+              {"code": "{{CustomBoardCode}}", "date": "2026-12-24T18:05:00Z", "best": 21},
+              {"code": "1,1,0,0, 0,0,1,1, ,,,,", "date": "2026-12-24T17:40:00Z", "best": 4},
+              {"code": "0,1,2,0, 2,1,0,1, 1,2,0,2, ,,,,", "date": "2026-12-23T09:12:00Z"}
+            ]}
+            """,
+    };
 
     /// <summary>The shots, in the order they are taken. <paramref name="dataRoot"/> holds the files some shots read.</summary>
     public static IReadOnlyList<Shot> Shots(string dataRoot)
@@ -41,8 +57,11 @@ public static class Gallery
             // The last move has landed: the win toast rises, the finish screen is still to come.
             new("toast-win", winSeconds - 2.1f, ["--level", "1", "--script", win]),
             new("finish", winSeconds, ["--level", "1", "--script", win]),
+            // A pasted board in play, a ball lifted: the label says it is no level.
+            new("custom-board", 4f, ["--level", "45", "--board", CustomBoardCode, "--script", "wait 3.2; key 1; wait 0.4"]),
         };
-        foreach (var scene in ScreenScenes.Names) shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene]));
+        foreach (var scene in ScreenScenes.Names)
+            shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene], scene == "play-board" ? PlayedBoards : null));
         shots.Add(new("ads-banner", 2f, ["--level", "11", "--scene", "ads-banner"]));
         shots.Add(new("ads-inter", 2f, ["--level", "11", "--scene", "ads-inter"]));
         shots.Add(new("ads-reward", 3f, ["--level", "11", "--scene", "ads-reward"]));
@@ -106,6 +125,8 @@ public static class Gallery
             return $"cannot clear the last run: {e.Message}";
         }
         if (ConsentAnswer.StoreAccepted(data) is { } consent) return consent;
+        foreach (var (name, text) in shot.Files ?? new Dictionary<string, string>())
+            File.WriteAllText(Path.Combine(data, name), text);
         var args = Arguments(shot, png, data);
         // A busy virtual X server now and then refuses a connection made right after the last game
         // left; that game never got a window, so it is started again a moment later.
