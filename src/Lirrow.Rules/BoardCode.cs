@@ -66,14 +66,14 @@ public static class BoardCode
     public static bool TryRead(string? code, int colourTable, [NotNullWhen(true)] out List<List<int>>? rows, [NotNullWhen(false)] out string? error)
     {
         rows = null;
+        if (code is not null && code.Length > MaxLength)
+        {
+            error = $"Board code too long: {code.Length} characters, at most {MaxLength}";
+            return false;
+        }
         if (code is null || code.Trim().Length == 0)
         {
             error = "There is no board code to read";
-            return false;
-        }
-        if (code.Length > MaxLength)
-        {
-            error = $"Board code too long: {code.Length} characters, at most {MaxLength}";
             return false;
         }
         var trimmed = code.Trim();
@@ -123,7 +123,7 @@ public static class BoardCode
         {
             if (count != BoardRules.Capacity)
             {
-                error = $"Colour {id} has {count} balls, not {BoardRules.Capacity}";
+                error = $"Colour {id} has {count} ball{(count == 1 ? "" : "s")}, not {BoardRules.Capacity}";
                 return false;
             }
         }

@@ -8,6 +8,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -72,7 +73,7 @@ public static class Program
         store = null;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
         // The records and the board come from this folder, not from a run before in this process.
         SaverData.Forget();

@@ -1,7 +1,10 @@
 using System.Text;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
+
+using Input = Lirrow.Engine.Input.Input;
+using Audio = Lirrow.Engine.Audio.Audio;
 
 /// <summary>
 /// Runs the game's frame loop in a Raylib window: resizable, F11 for full screen, the target frame
@@ -36,7 +39,7 @@ public sealed class WindowHost
         Height = height;
         World = World.Reset();
         Input = new InputState();
-        Engine.Input.State = Input;
+        Lirrow.Engine.Input.Input.State = Input;
         Events = World.GetSystem<EventSystem>();
     }
 
@@ -47,7 +50,7 @@ public sealed class WindowHost
     public InputState Input { get; }
     public EventSystem Events { get; }
     /// <summary>The renderer while the window is open.</summary>
-    public Renderer? Renderer { get; private set; }
+    internal Renderer? Renderer { get; private set; }
     public int Width { get; set; }
     public int Height { get; set; }
     public string Title { get; set; } = Application.productName;

@@ -67,7 +67,7 @@ public sealed class CustomBoardPlayer : MonoBehaviour
         {
             bool ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
             if (ctrl && Input.GetKeyDown(KeyCode.C)) g.CopyStartCode();
-            else if (ctrl && Input.GetKeyDown(KeyCode.V)) Offer(Services.Clipboard.GetText());
+            else if (ctrl && Input.GetKeyDown(KeyCode.V)) Offer(ClipboardTape.Read());
             else if (Input.GetKeyDown(KeyCode.Escape) && g.IsCustom) Leave();
         }
         if (judge != null) Continue(g);

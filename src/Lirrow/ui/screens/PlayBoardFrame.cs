@@ -97,7 +97,7 @@ public sealed class PlayBoardFrame : Frame
         return $"{tubes} tubes, {colours} colours  ·  {entry.Date.ToLocalTime():d MMM HH:mm}  ·  {best}";
     }
 
-    void PlayClipboard() => Player?.Offer(Services.Clipboard.GetText());
+    void PlayClipboard() => Player?.Offer(ClipboardTape.Read());
 
     void PlayListed(int index)
     {

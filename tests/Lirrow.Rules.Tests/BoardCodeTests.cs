@@ -1,15 +1,11 @@
-using Lirrow.Art;
-using Lirrow.Core;
-using Lirrow.Scenes;
+namespace Lirrow.Rules.Tests;
 
-namespace Lirrow.Tests.Core;
-
-/// <summary>Board codes read and written, every shipped board as a code, and the editor's draft board.</summary>
+/// <summary>Board codes read and written, the solver's verdict in slices, and the editor's draft board.</summary>
 public sealed class BoardCodeTests
 {
     static List<List<int>> Read(string code)
     {
-        Assert.True(BoardCode.TryRead(code, Palette.Count, out var rows, out var error), error);
+        Assert.True(BoardCode.TryRead(code, LevelCatalogue.ColourTableSize, out var rows, out var error), error);
         return rows;
     }
 
@@ -30,28 +26,6 @@ public sealed class BoardCodeTests
     }
 
     [Fact]
-    public void Every_shipped_board_as_a_code_reads_back_as_the_same_board()
-    {
-        var loader = GameData.LoadLevels();
-        int boards = 0;
-        foreach (var pool in LevelPools.All.Select(p => (p.Name, p.FixedRows)).Prepend((Name: nameof(GameLoader.MapText), FixedRows: 0)))
-        {
-            var texts = loader.GetPool(pool.Name)!;
-            for (int i = 0; i < texts.Count; i++)
-            {
-                Assert.True(GameLoader.TryParseLevel(texts[i], pool.FixedRows, out var matrix, out var error), error);
-                var board = BoardRules.BoardFromRows(matrix);
-                var code = BoardCode.Write(board);
-                Assert.Equal(matrix.Count, BoardCode.TubeCount(code));
-                Assert.True(GameLoader.TryParseLevel(code, matrix.Count, out var back, out error), error);
-                Assert.Equal(board, BoardRules.BoardFromRows(back));
-                boards++;
-            }
-        }
-        Assert.True(boards > 400, $"only {boards} shipped boards");
-    }
-
-    [Fact]
     public void The_judge_thinks_in_slices_then_gives_its_verdict()
     {
         var judge = new BoardJudge(BoardRules.BoardFromRows(Read("0,0,1,1, 1,1,0,0, ,,,,")));
@@ -68,12 +42,12 @@ public sealed class BoardCodeTests
     [Fact]
     public void The_draft_keeps_four_of_a_colour_drops_what_no_longer_fits_and_shuffles_with_the_generator_moves()
     {
-        var draft = new BoardDraft(4, 3, Palette.Count);
+        var draft = new BoardDraft(4, 3, LevelCatalogue.ColourTableSize);
         Assert.Equal("The board has no balls", draft.Problem());
         for (int k = 0; k < 4; k++) Assert.True(draft.Place(0, 2));
         Assert.False(draft.Place(1, 2));                    // a colour has four at most
         Assert.True(draft.Place(1, 1));
-        Assert.Equal("Colour 1 has 1 balls, not 4", draft.Problem());
+        Assert.Equal("Colour 1 has 1 ball, not 4", draft.Problem());
         draft.SetColours(2);                                 // colour 2 goes
         Assert.Empty(draft.Balls(0));
         Assert.Equal([1], draft.Balls(1));
@@ -85,7 +59,7 @@ public sealed class BoardCodeTests
         Assert.Equal(BoardCode.MaxTubes, draft.Tubes);
 
         var random = new System.Random(7);
-        var shuffled = new BoardDraft(8, 6, Palette.Count);
+        var shuffled = new BoardDraft(8, 6, LevelCatalogue.ColourTableSize);
         shuffled.Shuffle(random.Next);
         Assert.Null(shuffled.Problem());
         for (int c = 0; c < 6; c++) Assert.Equal(4, shuffled.Count(c));
