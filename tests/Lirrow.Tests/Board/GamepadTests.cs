@@ -152,7 +152,7 @@ public sealed class GamepadTests
             popup.debugGeography = Lirrow.Sdk.Consent.DebugGeography.InConsentRegion;
             popup.dataFolder = folder;
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (Engine.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>() == null)
+            while (Engine.Core.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>() == null)
             {
                 Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the consent form did not show");
                 b.Host.Frame();
@@ -174,7 +174,7 @@ public sealed class GamepadTests
                 Thread.Sleep(1);
             }
 
-            Assert.Null(Engine.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>());
+            Assert.Null(Engine.Core.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>());
             Assert.Equal(Lirrow.Sdk.Consent.ConsentChoice.Declined, popup.Information!.Choice);
             Assert.Equal(board, b.Board());                                            // the presses moved nothing below
             Assert.All(b.Tubes, t => Assert.NotEqual(TubeStage.Selected, t.Stage));
