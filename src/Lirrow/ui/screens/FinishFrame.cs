@@ -185,7 +185,7 @@ public sealed class FinishFrame : Frame
     {
         int shown = Math.Clamp(percent, 0, 100);
         if (txtPercent != null) txtPercent.text = shown.ToString(CultureInfo.InvariantCulture) + "%";
-        if (reward != null) reward.localScale = new Vector2(1f, shown / 100f);
+        if (reward?.GetComponent<Image>() is { } bar) bar.fillAmount = shown / 100f;
     }
 
     // ---- cups ----
