@@ -13,6 +13,8 @@ public sealed class LaunchOptions
 {
     /// <summary>Exit code for a command line that cannot be run.</summary>
     public const int ExitUsage = 2;
+    /// <summary>Exit code when another game holds the data folder.</summary>
+    public const int ExitFolderInUse = 3;
     public const float DefaultScreenshotAfter = 3f;
 
     public bool Headless;
@@ -29,17 +31,23 @@ public sealed class LaunchOptions
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
     /// <summary>Developer start scene instead of the game (one of <see cref="DeveloperScenes"/>), or the
-    /// name of a screen to open over the game (<see cref="Scenes.ScreenScenes.Names"/>).</summary>
+    /// name of a screen to open over the game (<see cref="Lirrow.Dev.ScreenScenes.Names"/>).</summary>
     public string? Scene;
 
     /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
-    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
+    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Lirrow.Dev.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
-    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
+    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Lirrow.Dev.Gallery"/>).</summary>
     public string? Gallery;
+    /// <summary>Warnings and errors also go to standard error (they always go to "lirrow.log").</summary>
+    public bool Verbose;
+    /// <summary>The board code to play at start (<c>--board</c>), as the game writes it.</summary>
+    public string? Board;
+    /// <summary>Largest board file read by <c>--board FILE</c>.</summary>
+    public const long MaxBoardFileBytes = 64 * 1024;
     /// <summary>File to record the session's input into (<see cref="Replay.SessionRecording"/>).</summary>
     public string? RecordPath;
     /// <summary>Recording to play back instead of the devices.</summary>
@@ -55,7 +63,7 @@ public sealed class LaunchOptions
     public string? Icons;
 
     /// <summary>The options a recording keeps: the ones that shape the game, not how it is driven or where it writes.</summary>
-    static readonly string[] GameShaping = ["--level", "--debug", "--remote-config", "--scene", "--inspector"];
+    static readonly string[] GameShaping = ["--level", "--debug", "--remote-config", "--scene", "--inspector", "--board"];
 
     bool afterGiven;
 
@@ -79,10 +87,12 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads, play-board, board-editor: the game with that screen open)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        Switch("--verbose", "print warnings and errors on standard error too (they always go to lirrow.log in the data folder)", o => o.Verbose = true),
+        new("--board", "CODE|FILE", "play a board code (or the code in a file) at start, in place of the level; it changes no progress", (o, v) => ReadBoard(v, out o.Board)),
         Text("--icons", "DIR", "developer: write the program's icon into DIR (PNG at each size, Lirrow.ico, Lirrow.icns) and exit", (o, v) => o.Icons = v),
         Switch("--version", "print the version and exit", o => o.Version = true),
         Text("--record", "FILE", "record the session (window or headless) into FILE: the seed, the version, the starting data and every input; the data folder as it was at the start is copied to FILE.data", (o, v) => o.RecordPath = v),
@@ -144,7 +154,8 @@ public sealed class LaunchOptions
             if (GameShaping.Contains(option.Name))
             {
                 options.GameArgs.Add(option.Name);
-                if (option.Value != null) options.GameArgs.Add(value);
+                // A board is kept as its code, so a replay does not hang on a file that may have changed.
+                if (option.Value != null) options.GameArgs.Add(option.Name == "--board" ? options.Board! : value);
             }
         }
         return options.Check(out error);
@@ -156,16 +167,18 @@ public sealed class LaunchOptions
         if (Help || Version) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))
-            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Scenes.ScreenScenes.Names))})";
+        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Lirrow.Dev.ScreenScenes.Knows(Scene))
+            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Lirrow.Dev.ScreenScenes.Names))})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         else if (Autoplay != null && !Headless) error = "--autoplay plays without a window; add --headless";
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";
         else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
             error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
+        else if (Board != null && (Autoplay != null || Inspector || (Scene != null && DeveloperScenes.Contains(Scene))))
+            error = "--board plays on the game's board; it cannot be used with --autoplay, --inspector or a developer scene";
         else if (Gallery != null && Headless) error = "--gallery needs the window; it cannot be used with --headless";
         else if (ReplayPath != null && (RecordPath != null || Autoplay != null || Script != null || Seed != null || Level != null || Scene != null
-                 || Inspector || Gallery != null || ScreenshotPath != null || Frames != null || DebugTools || RemoteConfig != null))
+                 || Inspector || Gallery != null || ScreenshotPath != null || Frames != null || DebugTools || RemoteConfig != null || Board != null))
             error = "--replay takes the game from the recording; give it alone (with --headless or --data-dir at most)";
         else if (RecordPath != null && Gallery != null) error = "--record and --gallery cannot be used together";
         return error.Length == 0;
@@ -179,9 +192,33 @@ public sealed class LaunchOptions
         if (parts.Length > 2) return $"'{text}' is not a range A-B";
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
             || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last))
-            return $"'{text}' is not a range A-B of level indices (0 or more)";
+            return parts.All(p => p.Length > 0 && !p.AsSpan().ContainsAnyExceptInRange('0', '9'))
+                ? $"'{Clip(text)}' is out of range (level indices 0 to {int.MaxValue})"
+                : $"'{Clip(text)}' is not a range A-B of level indices (0 or more)";
         if (last < first) return $"the range {first}-{last} ends before it starts";
         range = (first, last);
+        return null;
+    }
+
+    /// <summary>
+    /// A board code given on the command line, or read from the file it names (a value of only
+    /// digits, commas and spaces is a code): only a regular file, not a link, of at most
+    /// <see cref="MaxBoardFileBytes"/>. The code is checked as a pasted one is; the problem, or null.
+    /// </summary>
+    static string? ReadBoard(string value, out string? board)
+    {
+        board = null;
+        var text = value;
+        if (!value.All(c => char.IsAsciiDigit(c) || c == ',' || char.IsWhiteSpace(c)))
+        {
+            if (SafeFile.IsLink(value)) return $"'{value}' is a link, not a regular file";
+            var status = SafeFile.TryRead(value, MaxBoardFileBytes, out var bytes, out var problem);
+            if (status == FileReadStatus.Missing) return $"'{value}' is neither a board code nor a file";
+            if (status != FileReadStatus.Read) return $"cannot read '{value}': {problem}";
+            text = System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span);
+        }
+        if (!BoardCode.TryRead(text, LevelCatalogue.ColourTableSize, out var rows, out var error)) return error;
+        board = BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList());
         return null;
     }
 
@@ -221,11 +258,22 @@ public sealed class LaunchOptions
     static Option Whole(string name, string value, string help, int min, Action<LaunchOptions, int> set) =>
         new(name, value, help, (o, v) =>
         {
-            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"'{v}' is not a whole number";
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                return IsDigits(v) ? $"{Clip(v)} is out of range ({min} to {int.MaxValue})" : $"'{Clip(v)}' is not a whole number";
             if (n < min) return $"{n} is less than {min}";
             set(o, n);
             return null;
         });
+
+    /// <summary>A whole number in form (one sign at most, then digits), whatever its size.</summary>
+    static bool IsDigits(string text)
+    {
+        var digits = text.StartsWith('+') || text.StartsWith('-') ? text.AsSpan(1) : text.AsSpan();
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
+    }
+
+    /// <summary>At most a short start of a value that is echoed back.</summary>
+    static string Clip(string text) => text.Length <= 24 ? text : text[..24] + "…";
 
     static Option Seconds(string name, string value, string help, Action<LaunchOptions, float> set) =>
         new(name, value, help, (o, v) =>

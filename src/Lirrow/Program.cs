@@ -4,9 +4,11 @@ using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -42,10 +44,10 @@ public static class Program
             Console.Error.WriteLine($"Lirrow: {error}");
             return LaunchOptions.ExitUsage;
         }
-        if (!Prepare(options, out var store, out error))
+        if (!Prepare(options, out var store, out error, out var exitCode))
         {
-            Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
-            return LaunchOptions.ExitUsage;
+            Console.Error.WriteLine(exitCode == LaunchOptions.ExitFolderInUse ? $"Lirrow: {error}" : $"Lirrow: --data-dir: {error}");
+            return exitCode;
         }
         try
         {
@@ -66,13 +68,36 @@ public static class Program
     /// start level and the developer panel. False with a reason when the data folder cannot be used.
     /// The returned store is saved when the run ends.
     /// </summary>
-    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error)
+    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error) =>
+        Prepare(options, out store, out error, out _);
+
+    /// <summary>
+    /// <see cref="Prepare(LaunchOptions, out JsonPreferenceStore?, out string)"/> with the exit code of
+    /// a failure: <see cref="LaunchOptions.ExitUsage"/> for a folder that cannot be used,
+    /// <see cref="LaunchOptions.ExitFolderInUse"/> when another game holds it.
+    /// </summary>
+    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error, out int exitCode)
     {
         store = null;
+        exitCode = LaunchOptions.ExitUsage;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
+        if (!HoldDataFolder(folder, out error))
+        {
+            exitCode = LaunchOptions.ExitFolderInUse;
+            return false;
+        }
+        Debug.File = new LogFile(folder);
+        Debug.MirrorProblems = options.Verbose;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
+        SaveNotice.Reset();
         store = PlatformSetup.UseDesktop(folder);
+        store.CannotSave += _ => SaveNotice.Raise(folder);
+        if (!FolderWritable(folder, out var problem))
+        {
+            Debug.LogError($"Data folder {folder} cannot be written ({problem}); the game plays on, but nothing will be saved.");
+            SaveNotice.Raise(folder);
+        }
         // The records and the board come from this folder, not from a run before in this process.
         SaverData.Forget();
         Core.GameController.ClearSavedBoard();
@@ -83,6 +108,8 @@ public static class Program
             SaverData.Save();
         }
         GameScene.DebugTools = options.DebugTools;
+        CustomBoardStore.Current = new CustomBoardStore(folder);
+        CustomBoardPlayer.PendingCode = options.Board;
         return true;
     }
 
@@ -91,6 +118,7 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
         Boot(host.World, options);
@@ -181,6 +209,24 @@ public static class Program
         });
     }
 
+    static DataFolderLock? folderLock;
+
+    /// <summary>
+    /// Takes the data folder's lock for the rest of the process (<see cref="DataFolderLock"/>). A
+    /// process that prepares another folder (tests, the benchmarks) lets the previous one go.
+    /// </summary>
+    static bool HoldDataFolder(string folder, out string error)
+    {
+        error = "";
+        if (folderLock != null && folderLock.Folder == folder) return true;
+        if (!DataFolderLock.TryTake(folder, out var taken, out error)) return false;
+        folderLock?.Dispose();
+        folderLock = taken;
+        return true;
+    }
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
+
     /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
     public static string ProductVersion()
     {
@@ -212,12 +258,36 @@ public static class Program
         try
         {
             full = Path.GetFullPath(dir);
-            Directory.CreateDirectory(full);
+            for (var part = full; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+            {
+                if (!File.Exists(part)) continue;
+                error = part == full ? $"'{dir}' is a file, not a folder" : $"'{dir}' lies under '{part}', which is a file, not a folder";
+                return false;
+            }
+            SafeFile.CreatePrivateFolder(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot use '{dir}': {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Whether a new file can be made in the folder: a probe written and removed.</summary>
+    static bool FolderWritable(string folder, out string problem)
+    {
+        problem = "";
+        var probe = Path.Combine(folder, ".write-probe");
+        try
+        {
+            SafeFile.WriteAtomic(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
+        {
+            problem = e.Message;
             return false;
         }
     }

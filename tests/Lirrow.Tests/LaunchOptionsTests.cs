@@ -73,7 +73,12 @@ public class LaunchOptionsTests
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("--frames needs a value", "--frames=")]
     [InlineData("'abc' is not a whole number", "--seed", "abc")]
-    [InlineData("'99999999999' is not a whole number", "--seed", "99999999999")]
+    [InlineData("--seed: 99999999999 is out of range (-2147483648 to 2147483647)", "--seed", "99999999999")]
+    [InlineData("--level: 99999999999 is out of range (0 to 2147483647)", "--level", "99999999999")]
+    [InlineData("--level: -99999999999 is out of range (0 to 2147483647)", "--level", "-99999999999")]
+    [InlineData("'0-1234567890123456789012…' is out of range (level indices 0 to 2147483647)", "--headless", "--autoplay", "0-1234567890123456789012345678901234567890")]
+    [InlineData("'1-2-3' is not a range", "--headless", "--autoplay", "1-2-3")]
+    [InlineData("'x00000000000000000000000…' is not a whole number", "--seed", "x00000000000000000000000000000000000000000000000000")]
     [InlineData("0 is less than 1", "--frames", "0")]
     [InlineData("'2.5' is not a whole number", "--frames", "2.5")]
     [InlineData("cannot be negative", "--screenshot", "a.png", "--after", "-1")]
@@ -119,7 +124,34 @@ public class LaunchOptionsTests
     public void Help_lists_every_flag()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--inspector", "--help" })
+        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--inspector", "--board CODE|FILE", "--help" })
             Assert.Contains(flag, usage);
+    }
+
+    [Fact]
+    public void Board_takes_a_code_or_a_regular_file_and_refuses_what_is_not_a_board()
+    {
+        Assert.Equal("0,0,1,1, 1,1,0,0, ,,,,", Parse("--board", "0,0,1,1,1,1,0,0,,,,,").Board);
+        var dir = Path.Combine(Path.GetTempPath(), "lirrow-board-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "level.txt");
+            File.WriteAllText(file, "0,0,1,1,\n1,1,0,0,\n,,,,\n");
+            Assert.Equal("0,0,1,1, 1,1,0,0, ,,,,", Parse("--board", file).Board);
+            var link = Path.Combine(dir, "link.txt");
+            File.CreateSymbolicLink(link, file);
+            Assert.Contains("is a link", Reject("--board", link));
+            var big = Path.Combine(dir, "big.txt");
+            File.WriteAllText(big, new string(' ', (int)LaunchOptions.MaxBoardFileBytes + 1));
+            Assert.Contains("more than", Reject("--board", big));
+            Assert.Contains("neither a board code nor a file", Reject("--board", Path.Combine(dir, "missing.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+        Assert.Equal("--board: Colour 0 has 3 balls, not 4", Reject("--board", "0,0,0, 1,1,1,1,"));
+        Assert.Contains("--board plays on the game's board", Reject("--board", "0,0,1,1, 1,1,0,0, ,,,,", "--inspector"));
     }
 }

@@ -6,7 +6,8 @@ namespace Lirrow.Tools;
 /// <summary>
 /// genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]: checks a level data
 /// file (every list, or those named) and prints, per list, its texts, tubes, colours and the
-/// shortest, median and longest solution; then each failure, and last "N passed, N failed".
+/// shortest, median and longest solution; then the board code of each text ("code MapText8[0] ..."),
+/// each failure, and last "N passed, N failed".
 /// Exit code 0 only when none failed.
 /// </summary>
 public static class CheckCommand
@@ -54,6 +55,8 @@ public static class CheckCommand
                 shortest, median, longest, list.Failed);
         }
         terminal.Out.Write(table);
+        foreach (var text in report.Lists.SelectMany(l => l.Texts).Where(t => t.Code.Length > 0))
+            terminal.Out.WriteLine($"code {text.Name} {text.Code}");
         foreach (var failure in report.Failures)
             terminal.Out.WriteLine($"failed {failure.Name}: {failure.Reason}");
         foreach (var note in report.Lists.SelectMany(l => l.Notes()))

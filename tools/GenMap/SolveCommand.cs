@@ -5,7 +5,7 @@ namespace Lirrow.Tools;
 
 /// <summary>
 /// genmap solve FILE|- [--rows N] [--optimal] [--budget NODES] [--time-ms MS]: reads one level text
-/// and prints the winning moves, one "from to" per line, then "solved in N moves"; or "unsolvable",
+/// and prints its board code ("code ..."), then the winning moves, one "from to" per line, then "solved in N moves"; or "unsolvable",
 /// or "gave up: reason". Exit code 0 when solved, 1 when not.
 /// </summary>
 public static class SolveCommand
@@ -27,6 +27,7 @@ public static class SolveCommand
         if (!BoardRules.TryBoardFromRows(matrix, out var board, out error))
             throw new UsageError($"solve: the level text is not a board: {error}");
 
+        terminal.Out.WriteLine("code " + BoardCode.Write(board));
         var result = solver.Optimal ? Solver.SolveOptimal(board, solver) : Solver.Solve(board, solver);
         switch (result.Status)
         {
@@ -51,15 +52,8 @@ public static class SolveCommand
     private static string Read(string source, Terminal terminal)
     {
         if (source == "-")
-            return terminal.In.ReadToEnd();
-        try
-        {
-            return File.ReadAllText(source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageError($"solve: cannot read '{source}': {e.Message}");
-        }
+            return LevelText.ReadCapped(terminal.In, "solve: standard input");
+        return LevelText.ReadFile(source, "solve");
     }
 
     private static string WithoutPrefix(string text, string prefix) =>

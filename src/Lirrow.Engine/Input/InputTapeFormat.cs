@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// One frame's input as text lines, and back: "size W H" (the screen), "move X Y" (the pointer in
 /// canvas units), "down B" / "up B" (a mouse button), "key NAME down|up", "pad BUTTON down|up" (a
 /// controller button), "wheel D", "text S"
-/// (typed text, escaped), "pause 1|0". Numbers are invariant and round-trip exactly.
+/// (typed text, escaped), "clipboard S" (a text the game read from the clipboard, escaped: see
+/// <see cref="ClipboardTape"/>), "pause 1|0". Numbers are invariant and round-trip exactly.
 /// </summary>
 public static class InputTapeFormat
 {
@@ -65,6 +66,9 @@ public static class InputTapeFormat
             case "text":
                 input.TypedText += Unescape(rest);
                 return true;
+            case "clipboard":
+                ClipboardTape.Play(Unescape(rest));
+                return true;
             case "pause" when args.Length == 1 && args[0] is "1" or "0":
                 pause(args[0] == "1");
                 return true;
@@ -86,6 +90,9 @@ public static class InputTapeFormat
 /// </summary>
 public sealed class InputCapture
 {
+    /// <summary>A capture starts with a clean clipboard tape: nothing a run before read is written.</summary>
+    public InputCapture() => ClipboardTape.Reset();
+
     Vector2? lastPointer;
     static readonly PadButton[] Pads = Enum.GetValues<PadButton>();
     (int W, int H) lastSize;
@@ -133,6 +140,7 @@ public sealed class InputCapture
         }
         if (input.ScrollDelta != 0) lines.Add($"wheel {InputTapeFormat.Number(input.ScrollDelta)}");
         if (input.TypedText.Length > 0) lines.Add("text " + InputTapeFormat.Escape(input.TypedText));
+        foreach (var text in ClipboardTape.TakeReads()) lines.Add("clipboard " + InputTapeFormat.Escape(text));
         return lines;
     }
 }

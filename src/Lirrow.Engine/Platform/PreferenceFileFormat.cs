@@ -1,7 +1,8 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// The text of the preferences file. One JSON object, UTF-8 without a byte order mark, no
@@ -60,7 +61,7 @@ internal static class PreferenceFileFormat
     {
         entries = new Dictionary<string, object>();
         // A hand-edited file may have gained a byte order mark; it changes nothing else.
-        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        bytes = SafeFile.SkipBom(bytes);
         try
         {
             using var doc = JsonDocument.Parse(bytes);

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>Something the renderer draws in the object's rect, and that the pointer can hit.</summary>
 public abstract class Graphic : MonoBehaviour
@@ -58,6 +58,8 @@ public sealed class Text : Graphic
     public int resizeTextMinSize = 10;
     /// <summary>Strips the simple markup tags (&lt;b&gt;, &lt;i&gt;, &lt;color=…&gt;) before drawing.</summary>
     public bool supportRichText = true;
+    /// <summary>Wrapped lines come out about even, so a paragraph never ends on one lone word.</summary>
+    public bool balanceLines;
 
     public Text() => raycastTarget = false;
 

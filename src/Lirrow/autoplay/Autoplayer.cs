@@ -149,6 +149,7 @@ public sealed class Autoplayer
         if (why != null) return Outcome.Stuck(why);
         var g = GameController.Instance;
         var tubes = g.tubes;
+        if (g.NothingToSolveReason is { } nothing) return Outcome.Lose(nothing);
         if (tubes.Count == 0) return Outcome.Lose("the board has no tubes");
 
         int moves = 0;
@@ -201,6 +202,7 @@ public sealed class Autoplayer
         string? why = WaitFor(BoardTimeout, () =>
         {
             var g = Controller;
+            if (g != null && g.cLevel == level && g.NothingToSolveReason != null) return true;
             if (g == null || g.cLevel != level || g.WinPending || Finish() != null) { steady = 0; return false; }
             if (!ReferenceEquals(seen, g.tubes)) { seen = g.tubes; steady = 0; return false; }
             foreach (var t in g.tubes)
@@ -280,7 +282,7 @@ public sealed class Autoplayer
 
     static GameController? Controller => GameController.Initialized ? GameController.Instance : null;
 
-    static FinishFrame? Finish() => Engine.Object.FindObjectOfType<FinishFrame>() is { Showed: true } f ? f : null;
+    static FinishFrame? Finish() => Engine.Core.Object.FindObjectOfType<FinishFrame>() is { Showed: true } f ? f : null;
 
     static GameObject? FinishControl() => Finish() is { } f ? FindActive(f.transform, NextButtonName) : null;
 
@@ -345,12 +347,12 @@ public sealed class Autoplayer
     static IEnumerable<(string What, GameObject? Close)> CloseControls()
     {
         // A rewarded advertisement is watched to the end, as a player who wants the reward does.
-        if (Engine.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
+        if (Engine.Core.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
             yield return ("advertisement", GameObject.Find(AdCloseButtonName));
         // The consent form asks once; a player answers it to go on.
         yield return ("consent", GameObject.Find(Ads.ConsentFormView.AcceptButtonName));
-        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
-        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
+        if (Engine.Core.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
+        if (Engine.Core.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>

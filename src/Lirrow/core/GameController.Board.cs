@@ -93,9 +93,14 @@ public sealed partial class GameController
     /// <summary>The level is won: the player moves on to the next level, which is saved, and the finish screen follows.</summary>
     void Win()
     {
+        if (Custom != null)
+        {
+            WinCustom();
+            return;
+        }
         NotificationText.Show(WinText, NotificationText.NoticeType.Info);
         if (SaverData.ConfigData.vbr) Services.Haptics.Play(HapticPattern.Warning);
-        int reward = cLevel < 6 ? Engine.Random.Range(15, 20) : Engine.Random.Range(18, 23);
+        int reward = cLevel < 6 ? Engine.Core.Random.Range(15, 20) : Engine.Core.Random.Range(18, 23);
         Advance();
         SaverData.PlayerData.pct += reward;
         SaverData.Save();

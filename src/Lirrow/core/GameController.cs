@@ -8,6 +8,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Core;
 
@@ -132,6 +133,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     protected override void Update()
     {
         if (BoardCovered) return;
+        // Ctrl with a letter is a command (copy, paste), not a tap on that letter's tube.
+        if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)) return;
         for (int i = 0; i < code.Length; i++)
         {
             if (!Input.GetKeyDown(code[i])) continue;
@@ -165,12 +168,29 @@ public sealed partial class GameController : SingletonBind<GameController>
         return this;
     }
 
+    /// <summary>The board in play from its start again: the current level from its saved board, or the custom board.</summary>
+    public void Replay()
+    {
+        if (Custom == null)
+        {
+            LoadLevel(cLevel);
+            return;
+        }
+        // No rating count, no notice, no banner: a custom board is no level.
+        ClearUndoRecords();
+        StartCurrentLevel();
+    }
+
     /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
     public const string WindowTitleFormat = "{0} - Level {1}";
+    /// <summary>The window's title while a custom board is played.</summary>
+    public const string CustomTitleFormat = "{0} - Custom board";
 
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
     {
+        // A level asked for by the level list, a win or a skip: the custom board is left.
+        if (Custom != null) EndCustom();
         ShowRate();
         if (GirdLayout != null) GirdLayout.enabled = true;
         if (level == -1)
@@ -183,10 +203,16 @@ public sealed partial class GameController : SingletonBind<GameController>
             if (level != cLevel) ClearSavedBoard();
             cLevel = level;
         }
-        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton);
+        ShowSkipButton();
         AdmobManager.Instance.ShowAdaptiveBanner();
         ClearUndoRecords();
         StartCurrentLevel();
+    }
+
+    /// <summary>The skip button shows from the remote start level on, never on a custom board.</summary>
+    void ShowSkipButton()
+    {
+        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton && Custom == null);
     }
 
     public void ClearUndoRecords()
@@ -204,6 +230,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         CancelInvoke(nameof(Win));
         CancelInvoke(nameof(ShowWin));
         winHandled = false;
+        NothingToSolveReason = null;
         CurrentTubeGroup = null;
         TubeGroupTarget = null;
         if (cLevel >= LevelCap || cLevel < 0)
@@ -212,7 +239,9 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
-        Application.windowTitle = string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
+        Application.windowTitle = Custom != null
+            ? string.Format(CultureInfo.InvariantCulture, CustomTitleFormat, Application.productName)
+            : string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);
@@ -222,7 +251,8 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
+        if (Custom != null) matrix = Custom.Rows.Select(r => r.ToList()).ToList();
+        else if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
         else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
@@ -232,13 +262,32 @@ public sealed partial class GameController : SingletonBind<GameController>
             matrix = new List<List<int>>();
         }
 
-        int count = Math.Max(0, matrix.Count - (LevelCatalogue.HidesLastRow(cLevel) ? 1 : 0));
+        int count = ShownTubes(matrix);
         Logs.Log("count: " + count);
-        savedMatrix = matrix;
+        if (Custom == null) savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
         AddUndo(UndoBudget, true);
+        if (cLevel < LevelCap && tubes.TrueForAll(t => t.IsFinishGroup())) NothingToSolve();
         EventDispatcher.Instance.Dispatch<EventKey.LoadNewLevel>();
     }
+
+    /// <summary>
+    /// A board that is won before the first pour (already sorted, or empty because its text is
+    /// missing or bad) is reported and counts as won, so the player is never left on a board
+    /// where no move can finish the level.
+    /// </summary>
+    void NothingToSolve()
+    {
+        NothingToSolveReason = tubes.Count == 0 ? "the board has no tubes"
+            : tubes.TrueForAll(t => t.IsEmpty) ? "the board is empty"
+            : "the board is sorted before the first move";
+        Debug.LogWarning($"Level {cLevel} (shown as {cLevel + 1}): {NothingToSolveReason}, nothing to solve, so it counts as won.");
+        winHandled = true;
+        Invoke(nameof(Win), WinDelay);
+    }
+
+    /// <summary>Why the level on the board counts as won without a move (<see cref="NothingToSolve"/>); null for a board to play.</summary>
+    public string? NothingToSolveReason { get; private set; }
 
     TubeGroup NewTube(IReadOnlyList<int> row, int index)
     {
@@ -354,11 +403,14 @@ public sealed partial class GameController : SingletonBind<GameController>
     // ---- skip ----
 
     /// <summary>After a rewarded advertisement, goes on to the next level without the win.</summary>
-    public void SkipLevel() => AdmobManager.Instance.ShowReward(OnSkipReward);
+    public void SkipLevel()
+    {
+        if (Custom == null) AdmobManager.Instance.ShowReward(OnSkipReward);
+    }
 
     void OnSkipReward(bool earned)
     {
-        if (!earned || !IsAlive) return;
+        if (!earned || !IsAlive || Custom != null) return;
         Advance();
         SaverData.PlayerData.pct = 0;
         ClearSavedBoard();

@@ -22,6 +22,7 @@ public sealed class SessionReplay : IInputTape
         this.recording = recording;
         this.world = world;
         endFrame = recording.EndFrame ?? (recording.Events.Count > 0 ? recording.Events[^1].Frame + 1 : 0);
+        ClipboardTape.Reset();
     }
 
     public bool Plays => true;

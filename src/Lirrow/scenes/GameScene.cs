@@ -6,6 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Scenes;
 
@@ -65,7 +66,8 @@ public static class GameScene
         var hud = screens.AddComponent<UIController>();
         var st = screens.transform;
         var ingame = IngameScreen.Build(st, grid);
-        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), RewardAskScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
+        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), RewardAskScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st),
+            PlayBoardScreen.Build(st), BoardEditorScreen.Build(st)];
         hud.defaultFrame = ingame;
         ScreenLinks.Connect(ingame, hud);
 
@@ -83,6 +85,7 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
+        controllerGo.AddComponent<CustomBoardPlayer>();
         controllerGo.AddComponent<TubeFocus>();
         controllerGo.AddComponent<MenuFocus>();
         PadControls.Install();
@@ -91,6 +94,7 @@ public static class GameScene
         if (DebugTools) controller.hack = BuildHack(r);
 
         root.SetActive(true);
+        SaveNotice.ShowPending();
         return root;
     }
 

@@ -44,7 +44,8 @@ public sealed class MenuFocus : MonoBehaviour
     protected override void Update()
     {
         var g = G;
-        bool covered = g != null && g.BoardCovered, wasCovered = coveredBefore;
+        // A screen with a cursor of its own (the board editor) keeps the arrows and Return for it.
+        bool covered = g != null && g.BoardCovered && UIController.Instance?.GetFrameActiveOnTop() is not IOwnCursor, wasCovered = coveredBefore;
         coveredBefore = covered;
         if (!covered || Input.GetMouseButtonDown(0) || (Focused != null && !Reachable(Focused)))
         {

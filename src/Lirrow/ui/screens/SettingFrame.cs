@@ -20,6 +20,8 @@ public sealed class SettingFrame : Frame
     /// <summary>Shows or hides the key caps under the buttons and tubes.</summary>
     public ButtonBase? btnKeys;
     public ButtonBase? btnTransfer;
+    public ButtonBase? btnPlayBoard;
+    public ButtonBase? btnMakeBoard;
     public Image? iconSound;
     public Image? iconVibration;
     public GameObject? soundOff;
@@ -47,6 +49,8 @@ public sealed class SettingFrame : Frame
         btnVibrate?.AddListener(ChangeVibrate, false);
         btnKeys?.AddListener(ChangeKeys, false);
         btnLevel?.AddListener(OpenLevel, false);
+        btnPlayBoard?.AddListener(OpenPlayBoard, false);
+        btnMakeBoard?.AddListener(OpenMakeBoard, false);
     }
 
     protected override void OnShow(Action? onCompleted, bool instant)
@@ -98,6 +102,10 @@ public sealed class SettingFrame : Frame
     void OpenLevel() => UIController.Instance?.Show<LevelFrame>(null, false, false);
 
     void OpenShop() => UIController.Instance?.Show<ShopFrame>(null, false, false);
+
+    void OpenPlayBoard() => UIController.Instance?.Show<PlayBoardFrame>(null, false, false);
+
+    void OpenMakeBoard() => UIController.Instance?.Show<BoardEditorFrame>(null, false, false);
 
     void Transfer() { }
 

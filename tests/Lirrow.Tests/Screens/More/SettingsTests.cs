@@ -42,19 +42,24 @@ public sealed class SettingsTests : IDisposable
     public void The_keys_switch_hides_every_key_cap_at_once_and_a_record_without_it_shows_them()
     {
         static bool Shown(Presentation.KeyCapLabel cap) => cap.GetComponentsInChildren<Graphic>().All(g => g.enabled);
-        var caps = Engine.Object.FindObjectsOfType<Presentation.KeyCapLabel>();
+        var caps = Engine.Core.Object.FindObjectsOfType<Presentation.KeyCapLabel>();
         Assert.True(caps.Count >= 5, caps.Count + " key caps");          // the action row and the tubes
         Assert.All(caps, cap => Assert.True(Shown(cap)));
         Assert.Contains(caps, cap => s.Board.Tubes.Any(t => cap.transform.IsChildOf(t.transform)));
 
         var settings = s.Open<SettingFrame>();
-        s.Tap(settings.btnKeys);
         s.Board.Host.Frame();
+        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));   // covered: the keys do nothing
+        s.Tap(settings.btnKeys);
         Assert.False(SaverData.ConfigData.KeyCaps);
         Assert.True(settings.keysOff!.activeSelf);
         Assert.Equal("""{"snd":true,"vbr":true,"key":false}""", StoredSettings);
-        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));
+        s.Tap(settings.btnClose);
+        s.Board.Host.Frame();
+        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));   // switched off
+        s.Open<SettingFrame>();
         s.Tap(settings.btnKeys);
+        s.Tap(settings.btnClose);
         s.Board.Host.Frame();
         Assert.All(caps, cap => Assert.True(Shown(cap)));
 

@@ -201,9 +201,9 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(6, shop.currentLevelShare);
 
         var sharing = s.Board.Remote.sharingRemote;
-        Engine.Services.ShareSheet = new DesktopShareSheet();
+        Engine.Platform.Services.ShareSheet = new DesktopShareSheet();
         s.Tap(shop.inforPopup!.transform.Find("Panel/Share")!.gameObject);
-        Assert.Equal($"Lirrow\n{string.Format(sharing.cupShareMessage, "6")}\n{sharing.cupShareLink}", Engine.Services.Clipboard.GetText());
+        Assert.Equal($"Lirrow\n{string.Format(sharing.cupShareMessage, "6")}\n{sharing.cupShareLink}", Engine.Platform.Services.Clipboard.GetText());
         Assert.Equal(DesktopShareSheet.CopiedText, s.Board.Toast);
         Assert.Contains(ShopFrame.ShareClickEvent, s.Board.Lines);
         Assert.Contains(ShopFrame.ShareSuccessEvent, s.Board.Lines);
@@ -232,14 +232,18 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_coin_label_counts_to_a_new_balance_while_shown()
+    public void The_coin_label_stays_hidden_at_zero_and_counts_to_a_new_balance_while_shown()
     {
         var s = Start();
         s.OpenShop(0);
         var coins = s.Frame<ShopFrame>().GetComponentInChildren<CoinContainer>()!;
         Assert.Equal("0", coins.txt!.text);
+        Assert.False(coins.Showing);                             // no 0 that never changes
+        Assert.DoesNotContain(coins.GetComponentsInChildren<Graphic>(), g => g.enabled);
         SaverData.AddCoin(250);
         s.Host.Step(CoinContainer.RunTime / 2);
+        Assert.True(coins.Showing);
+        Assert.True(coins.txt.enabled);
         Assert.InRange(int.Parse(coins.txt.text), 1, 249);
         s.Host.Step(CoinContainer.RunTime);
         Assert.Equal("250", coins.txt.text);
