@@ -31,7 +31,8 @@ public static class AdPreviewScene
         if (name == Consent)
         {
             var popup = GDPRPopup.Create(askOnStart: false);
-            popup.dataFolder = Path.Combine(Application.temporaryCachePath, "consent-preview");
+            // Under the data folder this game holds: no other user or game can plant anything there.
+            popup.dataFolder = Path.Combine(Application.persistentDataPath, "consent-preview");
             popup.debugGeography = DebugGeography.InConsentRegion;
             if (popup.Information is { } information && File.Exists(information.FilePath)) information.Reset();
             popup.GatherConsent(null);
