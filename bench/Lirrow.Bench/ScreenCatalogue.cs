@@ -6,6 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Scenes;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Bench;
 
@@ -105,7 +106,7 @@ public static class ScreenCatalogue
     static void AwaitRemote(HeadlessHost host)
     {
         var watch = Stopwatch.StartNew();
-        while (Engine.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
+        while (Engine.Core.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
         {
             if (watch.Elapsed > RemoteTimeout) throw new TimeoutException("the remote values did not come in");
             Thread.Sleep(1);

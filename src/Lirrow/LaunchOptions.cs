@@ -29,16 +29,16 @@ public sealed class LaunchOptions
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
     /// <summary>Developer start scene instead of the game (one of <see cref="DeveloperScenes"/>), or the
-    /// name of a screen to open over the game (<see cref="Scenes.ScreenScenes.Names"/>).</summary>
+    /// name of a screen to open over the game (<see cref="Lirrow.Dev.ScreenScenes.Names"/>).</summary>
     public string? Scene;
 
     /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
-    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
+    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Lirrow.Dev.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
-    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
+    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Lirrow.Dev.Gallery"/>).</summary>
     public string? Gallery;
     /// <summary>The board code to play at start (<c>--board</c>), as the game writes it.</summary>
     public string? Board;
@@ -162,8 +162,8 @@ public sealed class LaunchOptions
         if (Help || Version) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))
-            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Scenes.ScreenScenes.Names))})";
+        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Lirrow.Dev.ScreenScenes.Knows(Scene))
+            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Lirrow.Dev.ScreenScenes.Names))})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         else if (Autoplay != null && !Headless) error = "--autoplay plays without a window; add --headless";
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";

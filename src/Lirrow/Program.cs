@@ -8,6 +8,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -72,7 +73,7 @@ public static class Program
         store = null;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
         // The records and the board come from this folder, not from a run before in this process.
         SaverData.Forget();
@@ -94,6 +95,7 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
         Boot(host.World, options);
@@ -183,6 +185,9 @@ public static class Program
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
     }
+
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
 
     /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
     public static string ProductVersion()

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>The desktops the game is built for, each with its own place for a program's data.</summary>
 public enum DesktopOs

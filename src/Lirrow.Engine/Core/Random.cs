@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// The game's randomness. Seeded from the command line (--seed) so that a run can be replayed:

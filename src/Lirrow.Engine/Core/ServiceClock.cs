@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// Drives the outside services on the world's clock instead of the machine's, so that a seeded

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
+
+using Input = Lirrow.Engine.Input.Input;
 
 /// <summary>
 /// Runs the game's frame loop with a manual clock and no drawing. Tests and --headless drive the
@@ -18,7 +20,7 @@ public sealed class HeadlessHost
     {
         World = World.Reset();
         Input = new InputState();
-        Engine.Input.State = Input;
+        Lirrow.Engine.Input.Input.State = Input;
         Screen.SetSize(width, height);
         Events = World.GetSystem<EventSystem>();
     }

@@ -1,7 +1,10 @@
 using System.Text;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
+
+using Input = Lirrow.Engine.Input.Input;
+using Audio = Lirrow.Engine.Audio.Audio;
 
 /// <summary>
 /// Runs the game's frame loop in a Raylib window: resizable, F11 for full screen, the target frame
@@ -36,7 +39,7 @@ public sealed class WindowHost
         Height = height;
         World = World.Reset();
         Input = new InputState();
-        Engine.Input.State = Input;
+        Lirrow.Engine.Input.Input.State = Input;
         Events = World.GetSystem<EventSystem>();
     }
 
@@ -47,7 +50,7 @@ public sealed class WindowHost
     public InputState Input { get; }
     public EventSystem Events { get; }
     /// <summary>The renderer while the window is open.</summary>
-    public Renderer? Renderer { get; private set; }
+    internal Renderer? Renderer { get; private set; }
     public int Width { get; set; }
     public int Height { get; set; }
     public string Title { get; set; } = Application.productName;
@@ -67,6 +70,8 @@ public sealed class WindowHost
     public IPreferenceStore? PlacementStore { get; set; }
     /// <summary>The window's last windowed placement and its full-screen state, as saved on quit.</summary>
     public WindowPlacement Placement { get; private set; }
+    /// <summary>The picture the window's title bar and the task switcher show (RGBA); null leaves the system's.</summary>
+    public Sprite? Icon { get; set; }
 
     /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
     public void CaptureAfter(string path, float gameSeconds)
@@ -116,6 +121,7 @@ public sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            SetIcon();
             Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
             return Loop(capture);
@@ -278,6 +284,16 @@ public sealed class WindowHost
         Raylib.SetWindowPosition(p.X, p.Y);
         Placement = p with { Fullscreen = false };
         if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    unsafe void SetIcon()
+    {
+        if (Icon is not { } icon || icon.pixels.Length != icon.width * icon.height * 4) return;
+        fixed (byte* p = icon.pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);   // the window copies the pixels
+        }
     }
 
     static List<ScreenArea> Screens()

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
 
 /// <summary>A screen's area in desktop pixels.</summary>
 public readonly record struct ScreenArea(int X, int Y, int Width, int Height);

@@ -1,4 +1,6 @@
-namespace Lirrow.Engine;
+using Lirrow.Engine.Platform;
+
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// The clipboard as the game reads it, on the input tape: a text the game takes from the clipboard

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// What a host hands each frame's input to, besides the game: a recorder reads the input a frame

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// One frame's input as text lines, and back: "size W H" (the screen), "move X Y" (the pointer in

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// The buttons of a game controller, named by their place (A is the bottom face button, as on most

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>The stores' handling of a file they cannot read: kept aside unchanged, never written over.</summary>
 public static class DamagedFile

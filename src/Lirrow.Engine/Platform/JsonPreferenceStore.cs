@@ -1,6 +1,6 @@
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// The player's preferences in one JSON file (format: <see cref="PreferenceFileFormat"/>).

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// A font's glyphs packed into one texture for drawing, built on first use of the font in a window.

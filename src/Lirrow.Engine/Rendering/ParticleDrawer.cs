@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>Draws the live pieces of a burst as small turned squares (or its sprite), fading out.</summary>
 internal sealed class ParticleDrawer

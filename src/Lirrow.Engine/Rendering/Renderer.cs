@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Draws the world into the window: the roots in <see cref="DrawOrder"/>, each tree depth first
@@ -10,7 +10,7 @@ namespace Lirrow.Engine;
 /// is scaled to fit, centred, y flipped. Call <see cref="Render"/> between BeginDrawing and EndDrawing.
 /// Steady frames allocate nothing.
 /// </summary>
-public sealed unsafe class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Matrix that turns an object's space (y up) into drawing space (y down), keeping textures upright.</summary>
     static readonly Matrix3x2 FlipY = new(1, 0, 0, -1, 0, 0);

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// The textures of sprites: uploaded on first draw from the sprite's pixels (premultiplied),

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
+
+using Input = Lirrow.Engine.Input.Input;
 
 /// <summary>
 /// Moving a focus with the arrows (or a controller's d-pad, which stands for them): which arrow

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 

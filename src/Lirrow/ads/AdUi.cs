@@ -18,7 +18,7 @@ internal static class AdUi
         var root = new GameObject(name);
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
         if (modal) root.AddComponent<ModalLayer>().order = sortingOrder;
-        Lirrow.Engine.Object.DontDestroyOnLoad(root);
+        Lirrow.Engine.Core.Object.DontDestroyOnLoad(root);
         return root;
     }
 

@@ -74,7 +74,7 @@ public sealed partial class AdmobManager
     void HandleAdFailedToLoad(AdError error)
     {
         bannerLoading = false;
-        Engine.Debug.Log("Banner failed to load: " + error);
+        Engine.Core.Debug.Log("Banner failed to load: " + error);
         Invoke(nameof(ShowAdaptiveBanner), delaySetBannerSeconds);
     }
 

@@ -176,7 +176,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
         {
             var settings = Setup.LoadSettings(PostLog);
             presenter = Setup.Presenter?.Invoke() ?? AdPresenter.Create();
-            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : Engine.Random.Stream("ads"));
+            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : Engine.Core.Random.Stream("ads"));
             // On the services' clock the latencies pass in the world's time and the callbacks come on its main loop.
             var clock = ServiceClock.Of(world);
             network = new AdNetwork(settings, presenter, random, Setup.Delay ?? (clock == null ? null : clock.Delay), PostLog,

@@ -100,7 +100,7 @@ public sealed partial class GameController
         }
         NotificationText.Show(WinText, NotificationText.NoticeType.Info);
         if (SaverData.ConfigData.vbr) Services.Haptics.Play(HapticPattern.Warning);
-        int reward = cLevel < 6 ? Engine.Random.Range(15, 20) : Engine.Random.Range(18, 23);
+        int reward = cLevel < 6 ? Engine.Core.Random.Range(15, 20) : Engine.Core.Random.Range(18, 23);
         Advance();
         SaverData.PlayerData.pct += reward;
         SaverData.Save();

@@ -6,6 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Scenes;
 

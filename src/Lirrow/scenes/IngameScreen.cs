@@ -3,6 +3,7 @@ using Lirrow.Art;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Nimb;
+using Lirrow.UI;
 
 namespace Lirrow.Scenes;
 

@@ -3,14 +3,14 @@ namespace Lirrow.Engine.Tests.Input;
 /// <summary>Controller buttons in the input layer: held and new presses, the keys they stand for, and the input tape.</summary>
 public sealed class PadInputTests : IDisposable
 {
-    readonly IReadOnlyDictionary<PadButton, KeyCode> oldKeys = Engine.Input.PadKeys;
+    readonly IReadOnlyDictionary<PadButton, KeyCode> oldKeys = Engine.Input.Input.PadKeys;
 
-    public void Dispose() => Engine.Input.PadKeys = oldKeys;
+    public void Dispose() => Engine.Input.Input.PadKeys = oldKeys;
 
     [Fact]
     public void A_button_is_down_for_one_frame_held_until_released_and_stands_for_its_key()
     {
-        Engine.Input.PadKeys = new Dictionary<PadButton, KeyCode> { [PadButton.B] = KeyCode.Escape };
+        Engine.Input.Input.PadKeys = new Dictionary<PadButton, KeyCode> { [PadButton.B] = KeyCode.Escape };
         var input = new InputState();
 
         input.SetPadButton(PadButton.B, true);

@@ -26,7 +26,7 @@ public abstract class AdsTest : RemoteTest
 
     protected AdsTest()
     {
-        Lirrow.Engine.Services.Preferences = new MemoryPreferenceStore();
+        Lirrow.Engine.Platform.Services.Preferences = new MemoryPreferenceStore();
         Lirrow.Data.SaverData.Forget();
         remote = Create(null);
     }

@@ -75,8 +75,8 @@ public class InterstitialTests : AdsTest
         double? continuedAt = null;
 
         ads.ShowInter(() => continuedAt = Host.World.Time.realTime);
-        Pump(() => Lirrow.Engine.Object.FindObjectOfType<InterstitialAdView>() != null, "the interstitial on screen");
-        var view = Lirrow.Engine.Object.FindObjectOfType<InterstitialAdView>()!;
+        Pump(() => Lirrow.Engine.Core.Object.FindObjectOfType<InterstitialAdView>() != null, "the interstitial on screen");
+        var view = Lirrow.Engine.Core.Object.FindObjectOfType<InterstitialAdView>()!;
         Assert.Null(GameObject.Find(FullScreenAdView.CloseButtonName));   // the countdown is running
         Assert.NotNull(GameObject.Find(InterstitialAdView.CountdownName));
         Pump(() => Loads(AdFormat.Interstitial).Count == 2, "the next interstitial, loading while this one shows");

@@ -14,8 +14,8 @@ public class RewardTests : AdsTest
         Begin();
         Pump(ads.IsRewardReady, "the rewarded advertisement");
         ads.ShowReward(results.Add);
-        Pump(() => Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>() != null, "the rewarded advertisement on screen");
-        return Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>()!;
+        Pump(() => Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>() != null, "the rewarded advertisement on screen");
+        return Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>()!;
     }
 
     static GameObject Control(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
@@ -104,7 +104,7 @@ public class RewardTests : AdsTest
 
         Assert.Equal(stepBefore + 1, ads.rewardStep);
         Assert.Equal([false], results);                                      // answered, so the caller does not wait for ever
-        Assert.Null(Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>());
+        Assert.Null(Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>());
         Run(2.2f);
         Assert.Equal(2, Loads(AdFormat.Rewarded).Count);
         Assert.Equal([false], results);

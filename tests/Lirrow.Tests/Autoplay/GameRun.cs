@@ -30,10 +30,10 @@ public sealed class GameRun : IDisposable
         Debug.LogMessageReceived += Record;
         Host = new HeadlessHost();
         Host.World.AddSystem(new ServiceClock(Host.World, ServiceClock.DefaultStart));
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
         SaverData.Forget();
         GameController.ClearSavedBoard();
-        Engine.Random.InitState(seed);
+        Engine.Core.Random.InitState(seed);
         SaverData.PlayerData.lvl = level;
         SaverData.Save();
         if (rated) PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);

@@ -2,6 +2,7 @@ using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Tests.Play;
+using Lirrow.UI;
 
 namespace Lirrow.Tests.Autoplay;
 

@@ -42,7 +42,7 @@ public sealed class BoardScene : IDisposable
     public static BoardScene Start(int[][]? tubes = null, int level = 2, GameLoader? levels = null, Action? prepare = null, bool rated = true)
     {
         var host = new HeadlessHost();
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
         SaverData.Forget();
         GameController.ClearSavedBoard();
         var scene = new BoardScene(host);
@@ -104,7 +104,7 @@ public sealed class BoardScene : IDisposable
         Press(watch ? ask.btnWatch! : ask.btnDecline!);
     }
 
-    public T Find<T>() where T : class => Engine.Object.FindObjectOfType<T>(includeInactive: true)!;
+    public T Find<T>() where T : class => Engine.Core.Object.FindObjectOfType<T>(includeInactive: true)!;
 
     public void Step(float seconds) => Host.Step(seconds);
 

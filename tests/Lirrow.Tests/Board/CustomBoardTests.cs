@@ -37,7 +37,7 @@ public sealed class CustomBoardTests
     /// <summary>Puts a code on the clipboard, presses Ctrl+V and waits for the verdict.</summary>
     static void Paste(BoardScene b, string code)
     {
-        Engine.Services.Clipboard.SetText(code);
+        Engine.Platform.Services.Clipboard.SetText(code);
         Ctrl(b, KeyCode.V);
         Judged(b);
     }
@@ -65,7 +65,7 @@ public sealed class CustomBoardTests
         Assert.NotEqual(start, Code(b));
 
         Ctrl(b, KeyCode.C);
-        Assert.Equal(start, Engine.Services.Clipboard.GetText());
+        Assert.Equal(start, Engine.Platform.Services.Clipboard.GetText());
         Assert.Equal(GameController.CopiedText, b.Toast);
 
         Ctrl(b, KeyCode.V);
@@ -76,7 +76,7 @@ public sealed class CustomBoardTests
         Assert.Equal(GameController.CustomLabel, b.Find<IngameFrame>().txtLevel!.text);
         Assert.False(b.G.skipButton!.activeSelf);
         Ctrl(b, KeyCode.C);
-        Assert.Equal(start, Engine.Services.Clipboard.GetText());
+        Assert.Equal(start, Engine.Platform.Services.Clipboard.GetText());
         Assert.Equal(start, CustomBoardStore.Current.Entries.Single().Code);
 
         b.Host.Press(KeyCode.Escape);
@@ -106,7 +106,7 @@ public sealed class CustomBoardTests
         using var b = Start();
         var before = b.Board();
         var record = PlayerPrefs.GetString(SaverData.dataPlayerKey);
-        Engine.Services.Clipboard.SetText(code);
+        Engine.Platform.Services.Clipboard.SetText(code);
         Ctrl(b, KeyCode.V);
         Assert.StartsWith(why, b.Toast);
         Assert.False(b.G.IsCustom);
@@ -206,7 +206,7 @@ public sealed class CustomBoardTests
         Assert.Equal(code, editor.Draft.Code());
 
         b.Press(editor.btnCopy!);
-        Assert.Equal(code, Engine.Services.Clipboard.GetText());
+        Assert.Equal(code, Engine.Platform.Services.Clipboard.GetText());
         b.Press(editor.btnPlay!);
         Judged(b);
         Assert.True(b.G.IsCustom);
@@ -247,7 +247,7 @@ public sealed class CustomBoardTests
     public void The_editor_works_from_the_keyboard(int seed)
     {
         using var b = Start();
-        Engine.Random.InitState(seed);
+        Engine.Core.Random.InitState(seed);
         var editor = b.Hud.Show<BoardEditorFrame>(null, false, false)!;
         b.Host.Frame();
         while (editor.Draft.Tubes > 4) b.Host.Press(KeyCode.Minus);
@@ -271,7 +271,7 @@ public sealed class CustomBoardTests
         Assert.Equal(shuffled, editor.Draft.Code());
 
         b.Host.Press(KeyCode.C);
-        Assert.Equal(shuffled, Engine.Services.Clipboard.GetText());
+        Assert.Equal(shuffled, Engine.Platform.Services.Clipboard.GetText());
         for (int i = 0; i < 300 && editor.Thinking; i++) b.Host.Frame();
         b.Host.Press(KeyCode.Return);
         Judged(b);

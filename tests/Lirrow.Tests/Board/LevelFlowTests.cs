@@ -91,7 +91,7 @@ public sealed class LevelFlowTests
         Assert.False(b.G.CanLoadLevel());
         Assert.Empty(b.Tubes);                                  // one thing said: nothing to play under the notice
         b.Step(3f);                                             // the toast has gone; the notice stays
-        var f = b.Find<Presentation.IngameFrame>();
+        var f = b.Find<Lirrow.UI.IngameFrame>();
         Assert.True(f.tutorial!.gameObject.activeInHierarchy);
         Assert.Equal(GameController.ComingSoonText, f.txtTutorial!.text);
         Assert.All(new[] { f.btnUndo, f.btnHint, f.btnAddPipe, f.btnSkip, f.btnReplay }, x => Assert.False(x!.gameObject.activeInHierarchy));
@@ -110,7 +110,7 @@ public sealed class LevelFlowTests
     public void The_reach_line_promises_only_an_egg_a_level_of_the_game_unlocks(int level, bool promised, string line)
     {
         using var b = BoardScene.Start([[1, 2], [2, 1], []], level: level);
-        var f = b.Find<Presentation.IngameFrame>();
+        var f = b.Find<Lirrow.UI.IngameFrame>();
         b.Step(IngameFrame.CupDataDelay + 0.1f);
         Assert.Equal(promised, f.txtReach!.gameObject.activeInHierarchy);
         Assert.Equal(promised, f.nextCupReachImage!.gameObject.activeInHierarchy);

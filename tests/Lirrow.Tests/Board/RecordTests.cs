@@ -17,7 +17,7 @@ public sealed class RecordTests : IDisposable
     public RecordTests()
     {
         World.Reset();
-        Engine.Services.Preferences = store;
+        Engine.Platform.Services.Preferences = store;
         SaverData.Forget();
         Debug.Output = null;
         Debug.LogMessageReceived += Record;
@@ -28,7 +28,7 @@ public sealed class RecordTests : IDisposable
         Debug.LogMessageReceived -= Record;
         Debug.Output = output;
         SaverData.Forget();
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
     }
 
     void Record(string message, string stack, LogType type)
@@ -44,7 +44,7 @@ public sealed class RecordTests : IDisposable
         Assert.False(store.HasKey("PK"));
         Assert.False(store.HasKey("CK"));
         var order = new List<string>();
-        Engine.Services.Preferences = new OrderStore(store, order);
+        Engine.Platform.Services.Preferences = new OrderStore(store, order);
         SaverData.Save();
         Assert.Equal(["CK", "PK"], order);
         Assert.Equal(NewPlayer, store.GetString("PK"));

@@ -18,7 +18,7 @@ public sealed class UndoTests
         Assert.Equal([2, 1], b.G.LastMoveEggCount);
         Assert.Equal([[], [2, 2, 2], [1, 1]], b.Board());
 
-        b.Press(b.Find<Presentation.IngameFrame>().btnUndo!);
+        b.Press(b.Find<Lirrow.UI.IngameFrame>().btnUndo!);
         Assert.Equal([[1], [2, 2, 2], [1]], b.Board());   // at once, before the flight back
         Assert.Equal(4, b.G.timeBack);
         Assert.Equal(TubeStage.Dropping, b[2].Stage);
@@ -83,18 +83,18 @@ public sealed class UndoTests
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
         using var ads = Ads.InstantAds.Start(b.Host);
-        var undo = b.Find<Presentation.IngameFrame>().btnUndo!;
+        var undo = b.Find<Lirrow.UI.IngameFrame>().btnUndo!;
         b.Press(undo);
         Assert.Equal(5, b.G.timeBack);
         Assert.Equal(0, ads.Presenter.RewardedShows);
 
         b.G.AddUndo(0, true);
-        Assert.Equal("0", b.Find<Presentation.IngameFrame>().txtUndo!.text);
+        Assert.Equal("0", b.Find<Lirrow.UI.IngameFrame>().txtUndo!.text);
         b.Press(undo);
         b.AnswerReward(watch: true);
         ads.Pump(() => b.G.timeBack == 5, "the reward");
         Assert.Equal(1, ads.Presenter.RewardedShows);
-        Assert.Equal("5", b.Find<Presentation.IngameFrame>().txtUndo!.text);
+        Assert.Equal("5", b.Find<Lirrow.UI.IngameFrame>().txtUndo!.text);
 
         b.G.AddUndo(0, true);
         ads.Presenter.WatchToEnd = false;   // closed early: no reward

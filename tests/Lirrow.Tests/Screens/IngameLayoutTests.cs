@@ -5,6 +5,7 @@ using Lirrow.Presentation;
 using Lirrow.Scenes;
 using Lirrow.Tests.Play;
 using Lirrow.UI;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Screens;
 

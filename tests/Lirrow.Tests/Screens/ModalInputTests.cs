@@ -13,7 +13,7 @@ public sealed class ModalInputTests
 {
     static readonly int[][] OneMoveLeft = [[1, 1, 1], [1], [2, 2, 2, 2]];
 
-    static ConsentFormView? Form => Engine.Object.FindObjectOfType<ConsentFormView>();
+    static ConsentFormView? Form => Engine.Core.Object.FindObjectOfType<ConsentFormView>();
 
     static void ShowForm(BoardScene b, string folder)
     {

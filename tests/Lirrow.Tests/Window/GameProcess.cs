@@ -30,7 +30,7 @@ public static class GameProcess
         for (int attempt = 1; ; attempt++)
         {
             var result = RunOnce(list, setup, timeoutSeconds);
-            bool refused = result.stderr.Contains(DisplayRefused) || (hasDisplay && result.stderr.Contains(Lirrow.Engine.WindowHost.NoDisplayMessage));
+            bool refused = result.stderr.Contains(DisplayRefused) || (hasDisplay && result.stderr.Contains(Lirrow.Engine.Hosts.WindowHost.NoDisplayMessage));
             if (result.exitCode == 0 || !refused || attempt == Attempts) return result;
             Thread.Sleep(1000 * attempt);
         }

@@ -91,7 +91,7 @@ public sealed class BoardEditorFrame : Frame, IOwnCursor
         return d;
     }
 
-    int Draw(int n) => (shuffles ??= Engine.Random.Stream("board-editor")).Next(n);
+    int Draw(int n) => (shuffles ??= Engine.Core.Random.Stream("board-editor")).Next(n);
 
     protected override void Start()
     {

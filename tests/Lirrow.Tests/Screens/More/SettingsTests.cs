@@ -42,7 +42,7 @@ public sealed class SettingsTests : IDisposable
     public void The_keys_switch_hides_every_key_cap_at_once_and_a_record_without_it_shows_them()
     {
         static bool Shown(Presentation.KeyCapLabel cap) => cap.GetComponentsInChildren<Graphic>().All(g => g.enabled);
-        var caps = Engine.Object.FindObjectsOfType<Presentation.KeyCapLabel>();
+        var caps = Engine.Core.Object.FindObjectsOfType<Presentation.KeyCapLabel>();
         Assert.True(caps.Count >= 5, caps.Count + " key caps");          // the action row and the tubes
         Assert.All(caps, cap => Assert.True(Shown(cap)));
         Assert.Contains(caps, cap => s.Board.Tubes.Any(t => cap.transform.IsChildOf(t.transform)));

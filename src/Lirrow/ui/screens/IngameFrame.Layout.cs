@@ -2,8 +2,9 @@ using System.Numerics;
 using Lirrow.Core;
 using Lirrow.Engine;
 using Nimb;
+using Lirrow.Presentation;
 
-namespace Lirrow.Presentation;
+namespace Lirrow.UI;
 
 /// <summary>
 /// The tube grid's layout: scale, spacing and rows from the <see cref="DefineScale"/> table for the

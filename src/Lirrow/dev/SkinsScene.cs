@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lirrow.Art;
 using Lirrow.Engine;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// The developer scene behind <c>--scene skins</c>: the <see cref="SkinsGallery"/> in a 2 × 2 grid of

@@ -1,6 +1,7 @@
 using Lirrow.Engine;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Presentation;
 
 /// <summary>Fills its bar over a fixed time of game time, easing out, and announces when it is full.</summary>
 public sealed class LoadingBar : MonoBehaviour

@@ -1,6 +1,7 @@
 using Lirrow.Engine;
+using Lirrow.Art;
 
-namespace Lirrow.Art;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// Writes every painted picture as PNG and every sound as WAV into a folder, for looking at the art

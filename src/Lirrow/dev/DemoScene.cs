@@ -2,8 +2,9 @@ using System.Numerics;
 using Lirrow.Engine;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// A small screen stack for looking at the UI framework: a full-screen frame, a popup frame over it and a

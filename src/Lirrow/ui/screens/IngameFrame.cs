@@ -6,8 +6,9 @@ using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Presentation;
 
-namespace Lirrow.Presentation;
+namespace Lirrow.UI;
 
 /// <summary>
 /// The screen around the board while a level is played: the level label; the undo, replay, bonus

@@ -1,6 +1,7 @@
 using Lirrow.Engine;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>Opens one named screen a moment after the game scene starts.</summary>
 public sealed class ScreenOpener : MonoBehaviour

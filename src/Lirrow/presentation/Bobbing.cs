@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lirrow.Engine;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Presentation;
 
 /// <summary>Floats its object gently up and down around where it was placed.</summary>
 public sealed class Bobbing : MonoBehaviour

@@ -5,8 +5,9 @@ using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.Sdk.Ads;
 using Lirrow.Sdk.Consent;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// Developer scenes for looking at the advertisements (--scene): a board-like screen with the

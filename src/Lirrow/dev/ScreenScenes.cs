@@ -1,8 +1,9 @@
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.UI;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// Developer start scenes that open one screen of the game over the board, the way a player gets

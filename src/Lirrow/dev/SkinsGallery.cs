@@ -1,8 +1,9 @@
 using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// The developer's look at every skin: four cells per page, each a background with a small board on

@@ -1,7 +1,8 @@
 using Lirrow.Engine;
 using Nimb.Common.Data.Test;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>The developer's scene of the data inspector (--inspector): one canvas with the panel over the encrypted store.</summary>
 public static class InspectorScene

@@ -2,8 +2,9 @@ using System.Globalization;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Nimb;
+using Lirrow.Core;
 
-namespace Lirrow.Core;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// The developer panel: rebuild the current level, or jump to any level typed in the box (which

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Reflection;
 using Lirrow.Ads;
 using Lirrow.Core;
+using Lirrow.Scenes;
 
-namespace Lirrow.Scenes;
+namespace Lirrow.Dev;
 
 /// <summary>
 /// <c>--gallery DIR</c>: every screen and state worth seeing, each saved as DIR/NAME.png by a game
