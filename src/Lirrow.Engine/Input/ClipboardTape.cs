@@ -1,5 +1,3 @@
-using Lirrow.Engine.Platform;
-
 namespace Lirrow.Engine.Input;
 
 /// <summary>

@@ -269,7 +269,12 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
         if (IsAlive) work();
     });
 
-    void PostLog(string line) => world.Post(() => Debug.Log(line));
+    /// <summary>The services report only problems: each is on record at once, and in the console on the main thread.</summary>
+    void PostLog(string line)
+    {
+        Debug.Record(LogType.Warning, line);
+        world.Post(() => Debug.Log(line));
+    }
 
     DateTime LocalNow()
     {

@@ -502,7 +502,11 @@ public class GameRemote : MonoBehaviour
         AddCodepoints(RemoteDefaults.Load(Setup.DefaultsPath).hintLevelDF);
         try
         {
-            using var cached = new RemoteConfigService(new RemoteConfigSettings { DataFolder = Setup.DataFolderOrDefault }, line => Debug.Log(line));
+            using var cached = new RemoteConfigService(new RemoteConfigSettings { DataFolder = Setup.DataFolderOrDefault }, line =>
+            {
+                Debug.Record(LogType.Warning, line);
+                Debug.Log(line);
+            });
             if (RemoteRecords.TryRead<HintLevel>(cached.GetString(RemoteKeys.Tips), out var fetched, out _)) AddCodepoints(fetched);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
@@ -563,7 +567,12 @@ public class GameRemote : MonoBehaviour
     });
 
     /// <summary>The services' diagnostic lines, written on the main loop.</summary>
-    void PostLog(string line) => world.Post(() => Debug.Log(line));
+    /// <summary>The services report only problems: each is on record at once, and in the console on the main thread.</summary>
+    void PostLog(string line)
+    {
+        Debug.Record(LogType.Warning, line);
+        world.Post(() => Debug.Log(line));
+    }
 
     protected override void OnApplicationQuit() => CloseServices();
 
