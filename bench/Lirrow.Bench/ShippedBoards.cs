@@ -23,14 +23,14 @@ public static class ShippedBoards
         if (!GameLoader.TryFromFile(file, out var loader, out var error))
             throw new InvalidDataException(error);
         var boards = new List<(string, int[])>();
-        foreach (var list in LevelRules.Lists)
+        foreach (var list in LevelCatalogue.Lists)
         {
             var texts = loader.GetPool(list)!;
             for (var i = 0; i < texts.Count; i++)
             {
-                if (!GameLoader.TryParseLevel(texts[i], LevelRules.FixedRows(list), out var rows, out error))
+                if (!GameLoader.TryParseLevel(texts[i], LevelCatalogue.FixedRows(list), out var rows, out error))
                     throw new InvalidDataException($"{list}[{i}]: {error}");
-                if (LevelRules.HidesLastRow(list, i))
+                if (LevelCatalogue.HidesLastRow(list, i))
                     rows.RemoveAt(rows.Count - 1);
                 boards.Add(($"{list}[{i}]", BoardRules.BoardFromRows(rows)));
             }

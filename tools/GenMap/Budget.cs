@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -24,10 +24,10 @@ public static class CheckCommand
         var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, optimal: !options.Has("--fast"));
         var jobs = Budget.Jobs(options, Name);
         var only = Only(options);
-        if (!GameLoader.TryFromFile(path, out var loader, out var error))
+        if (!LevelData.TryFromFile(path, out var loader, out var error))
             throw new UsageError("check: " + error);
 
-        var total = LevelRules.Lists.Where(l => only is null || only.Contains(l)).Sum(l => loader.GetPool(l)?.Count ?? 0);
+        var total = LevelCatalogue.Lists.Where(l => only is null || only.Contains(l)).Sum(l => loader.GetPool(l)?.Count ?? 0);
         LevelSetReport report = null!;
         Work.Run(terminal.Out, "checking levels", total, step => report = LevelSetCheck.Run(loader, solver, jobs, step, only));
         Print(report, terminal, options.Has("--texts"));
@@ -49,7 +49,7 @@ public static class CheckCommand
         if (options.Value("--only") is not { } names)
             return null;
         var lists = names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
-        if (lists.FirstOrDefault(l => !LevelRules.IsList(l)) is { } unknown)
+        if (lists.FirstOrDefault(l => !LevelCatalogue.IsList(l)) is { } unknown)
             throw new UsageError($"check: --only names '{unknown}', which is not a level list (MapText, MapText8 ... MapText30_2)");
         if (lists.Count == 0)
             throw new UsageError("check: --only needs at least one list name");

@@ -1,5 +1,4 @@
-using Lirrow.Core;
-using Lirrow.Remote;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -15,19 +14,19 @@ public static class Composition
     public readonly record struct Drawn(int Level, string List, int Index, int Moves);
 
     /// <summary>Levels 0 … <paramref name="last"/> as the game would compose them with <paramref name="seed"/>.</summary>
-    public static IReadOnlyList<Drawn> Run(IReadOnlyDictionary<string, ListReport> lists, IReadOnlyList<PhaseRemote> phases, int seed, int last)
+    public static IReadOnlyList<Drawn> Run(IReadOnlyDictionary<string, ListReport> lists, PhaseTable phases, int seed, int last)
     {
         var random = new System.Random(seed);
         var drawn = new List<Drawn>(last + 1);
-        var fixedLevels = lists[LevelRules.FixedList].Texts;
-        for (var level = 0; level <= last && level < LevelRules.FixedLevels; level++)
-            drawn.Add(new Drawn(level, LevelRules.FixedList, level, level < fixedLevels.Count ? fixedLevels[level].Moves : -1));
+        var fixedLevels = lists[LevelCatalogue.FixedList].Texts;
+        for (var level = 0; level <= last && level < LevelCatalogue.FixedLevels; level++)
+            drawn.Add(new Drawn(level, LevelCatalogue.FixedList, level, level < fixedLevels.Count ? fixedLevels[level].Moves : -1));
 
-        PhaseRemote? phase = null;
-        for (var level = LevelRules.FixedLevels; level <= last; level++)
+        PhaseTable.Phase? phase = null;
+        for (var level = LevelCatalogue.FixedLevels; level <= last; level++)
         {
-            phase = PhasePicker.Choose(phases, level, phase);
-            var variant = phase is null ? -1 : Variant(phase, random.Next(0, 100));
+            phase = phases.For(level, phase);
+            var variant = phase?.Variant(random.Next(0, 100)) ?? -1;
             if (variant < 0)
             {
                 drawn.Add(new Drawn(level, "", -1, -1));
@@ -40,21 +39,5 @@ public static class Composition
             drawn.Add(new Drawn(level, pool.Name, index, index >= 0 ? texts[index].Moves : -1));
         }
         return drawn;
-    }
-
-    /// <summary>The variant a roll draws, as the game draws it; −1 for none.</summary>
-    public static int Variant(PhaseRemote phase, int roll)
-    {
-        var variants = phase.Tubes.Length;
-        if (variants == 0 || variants > GameController.MaxVariants || phase.Problem() is not null)
-            return -1;
-        var sum = 0;
-        for (var k = 0; k < variants; k++)
-        {
-            sum += phase.Probability[k];
-            if (roll <= sum)
-                return k;
-        }
-        return -1;
     }
 }

@@ -1,5 +1,4 @@
-using Lirrow.Core;
-using Lirrow.Remote;
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -17,6 +16,9 @@ public static class CurveCommand
     public const int DefaultSeed = 21;
     public const int DefaultLast = 10_000;
 
+    /// <summary>The last level index the phase table covers.</summary>
+    public const int MaxLevel = LevelCatalogue.LevelCap;
+
     public static int Run(string[] args, Terminal terminal)
     {
         var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs", "--phases", "--curve", "--seed", "--to", "--png"], []);
@@ -26,22 +28,22 @@ public static class CurveCommand
         var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, optimal: true);
         var jobs = Budget.Jobs(options, Name);
         var seed = options.Int(Name, "--seed", DefaultSeed, int.MinValue, int.MaxValue);
-        var last = options.Int(Name, "--to", DefaultLast, LevelRules.FixedLevels, GameRemote.MaxLevel);
-        if (!GameLoader.TryFromFile(path, out var loader, out var error))
+        var last = options.Int(Name, "--to", DefaultLast, LevelCatalogue.FixedLevels, MaxLevel);
+        if (!LevelData.TryFromFile(path, out var loader, out var error))
             throw new UsageError("curve: " + error);
-        var phasesFile = options.Value("--phases") ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, RemoteDefaults.FileName);
-        var phases = ReadPhases(phasesFile);
+        var phasesFile = options.Value("--phases") ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, PhaseTable.DefaultsFileName);
+        var phases = PhaseTable.Load(phasesFile);
         var curveFile = options.Value("--curve") ?? TargetCurve.FindDefault(Directory.GetCurrentDirectory()) ?? TargetCurve.FindDefault(AppContext.BaseDirectory)
             ?? throw new UsageError($"curve: no target curve found (tools/GenMap/{TargetCurve.FileName}); give one with --curve FILE");
         var target = TargetCurve.Load(curveFile);
 
-        var total = LevelRules.Lists.Sum(l => loader.GetPool(l)?.Count ?? 0);
+        var total = LevelCatalogue.Lists.Sum(l => loader.GetPool(l)?.Count ?? 0);
         LevelSetReport proved = null!;
         Work.Run(terminal.Out, "proving levels", total, step => proved = LevelSetCheck.Run(loader, solver, jobs, step, allowPadding: true));
         var lists = proved.Lists.ToDictionary(l => l.List, StringComparer.Ordinal);
         var report = new CurveReport { Lists = lists, Levels = Composition.Run(lists, phases, seed, last), Target = target };
 
-        var padded = LevelRules.Lists.Sum(l => (loader.GetPool(l) ?? []).Count(t => t is not null && LevelText.PadsBlankTubes(t)));
+        var padded = LevelCatalogue.Lists.Sum(l => (loader.GetPool(l) ?? []).Count(t => t is not null && LevelText.PadsBlankTubes(t)));
         Print(report, seed, padded, terminal);
         if (options.Value("--png") is { } png)
         {
@@ -51,28 +53,10 @@ public static class CurveCommand
         return proved.Failed == 0 ? Cli.Ok : Cli.Failed;
     }
 
-    /// <summary>The composition phases (phase 2 on) of a remote defaults file.</summary>
-    /// <exception cref="UsageError">the file cannot be read or is not a defaults file.</exception>
-    public static IReadOnlyList<PhaseRemote> ReadPhases(string file)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageError($"curve: cannot read the phases '{file}': {e.Message}");
-        }
-        if (!RemoteRecords.TryRead<RemoteDefaults>(text, out var defaults, out var error))
-            throw new UsageError($"curve: the phases '{file}' do not read: {error}");
-        return defaults.phaseRemoteDF.Skip(1).ToList();
-    }
-
     private static void Print(CurveReport report, int seed, int padded, Terminal terminal)
     {
         var fixedLevels = Tables.Create("level", "tubes", "colours", "moves", "length", "target");
-        foreach (var text in report.Lists[LevelRules.FixedList].Texts)
+        foreach (var text in report.Lists[LevelCatalogue.FixedList].Texts)
             Tables.Row(fixedLevels, text.Index, text.Tubes, text.Colours, text.Moves, Label(text), report.Target.At(text.Index));
         terminal.Out.Write(fixedLevels);
 
@@ -83,7 +67,7 @@ public static class CurveCommand
         terminal.Out.Write(stretches);
 
         var pools = Tables.Create("pool", "tubes", "colours", "texts", "proven", "shortest", "q1", "median", "q3", "longest", "target", "drawn");
-        var composed = report.Levels.Count(l => l.Level >= LevelRules.FixedLevels);
+        var composed = report.Levels.Count(l => l.Level >= LevelCatalogue.FixedLevels);
         foreach (var shape in report.PoolsByBoard())
         {
             var list = report.Lists[shape.Pool.Name];

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -30,7 +30,7 @@ public sealed class CurveReport
     public IReadOnlyList<Window> Windows()
     {
         var windows = new List<Window>();
-        var first = LevelRules.FixedLevels;
+        var first = LevelCatalogue.FixedLevels;
         while (first <= Last)
         {
             var size = first <= CloseStretchesEnd ? Stretch : FarStretch;
@@ -61,7 +61,7 @@ public sealed class CurveReport
     /// <summary>The Done lines: what the figures show, one line each.</summary>
     public IEnumerable<string> Verdicts()
     {
-        var ramp = Lists[LevelRules.FixedList].Texts.Select(t => t.Moves).ToList();
+        var ramp = Lists[LevelCatalogue.FixedList].Texts.Select(t => t.Moves).ToList();
         var falls = Enumerable.Range(1, Math.Max(0, ramp.Count - 1)).Count(i => ramp[i] < ramp[i - 1]);
         var threes = Enumerable.Range(2, Math.Max(0, ramp.Count - 2)).Count(i => ramp[i] == ramp[i - 1] && ramp[i] == ramp[i - 2]);
         var proven = Lists.Values.Sum(l => l.Texts.Count(t => t.Passed && t.Proven));
@@ -83,7 +83,7 @@ public sealed class CurveReport
             flat = close[i].Median == close[i - 1].Median ? flat + 1 : 1;
             longestFlat = Math.Max(longestFlat, flat);
         }
-        var drops = Enumerable.Range(LevelRules.FixedLevels + 1, Math.Max(0, Math.Min(Last, CloseStretchesEnd) - LevelRules.FixedLevels))
+        var drops = Enumerable.Range(LevelCatalogue.FixedLevels + 1, Math.Max(0, Math.Min(Last, CloseStretchesEnd) - LevelCatalogue.FixedLevels))
             .Count(i => Levels[i].Moves >= 0 && Levels[i - 1].Moves >= 0 && Levels[i - 1].Moves - Levels[i].Moves >= 10);
         yield return $"100-level medians of 21-{CloseStretchesEnd}: {string.Join(' ', close.Select(w => Stats.Format(w.Median)))}";
         yield return $"100-level medians of 21-{CloseStretchesEnd}: {fallsAt.Count} falls, longest flat stretch {longestFlat} stretches; {drops} level-to-level drops of 10 moves or more";

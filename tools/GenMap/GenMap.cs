@@ -1,6 +1,5 @@
 using System.Text;
-using Lirrow.Core;
-using Lirrow.Engine;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -56,7 +55,7 @@ public class GenMap
     public static string DefaultPath => "levels" + Path.DirectorySeparatorChar;
 
     /// <summary>Sink of the error-level diagnostic dumps (<see cref="LogAnswer"/>, <see cref="LogArray(List{List{int}})"/>).</summary>
-    public Action<string> LogError { get; set; } = line => Debug.LogError(line);
+    public Action<string> LogError { get; set; } = line => Console.Error.WriteLine("error: " + line);
 
     /// <summary>Raised after each export with the file number and the file written.</summary>
     public event Action<int, string>? Exported;
@@ -343,7 +342,7 @@ public class GenMap
     }
 
     /// <summary>Dumps rows: each id followed by one space, a line break after each row.</summary>
-    public void LogArray(List<List<int>> array) => LogError(GameLoader.Dump(array));
+    public void LogArray(List<List<int>> array) => LogError(LevelGrammar.Dump(array));
 
     /// <summary>Dumps a two-dimensional array: ids without separator, a line break after each row.</summary>
     public void LogArray(int[,] array)

@@ -1,3 +1,4 @@
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -22,7 +23,7 @@ public static class GenerateCommand
         PoolShape? shape = null;
         if (options.Value("--pool") is { } pool)
             shape = PoolShape.For(pool) ?? throw new UsageError($"generate: there is no pool named '{pool}' (MapText8 ... MapText30_2)");
-        var colours = options.Int(Name, "--colours", shape?.GeneratorColours() ?? DefaultColours, 1, LevelRules.ColourTableSize);
+        var colours = options.Int(Name, "--colours", shape?.GeneratorColours() ?? DefaultColours, 1, LevelCatalogue.ColourTableSize);
         var tubes = options.Int(Name, "--tubes", colours + GenMap.SpareTubes, 1, 10_000);
         var moves = options.Int(Name, "--moves", DefaultMoves, 0, 1_000_000);
         var levels = options.Int(Name, "--levels", DefaultLevels, 0, 100_000);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -26,12 +26,12 @@ public static class LevelPacker
             if (!Directory.Exists(folder))
                 throw new UsageError($"pack: folder '{folder}' does not exist");
             var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)));
-            var lists = LevelRules.IsList(name)
+            var lists = LevelCatalogue.IsList(name)
                 ? [(name, folder)]
                 : Directory.EnumerateDirectories(folder)
                     .Select(d => (List: Path.GetFileName(d), Folder: d))
-                    .Where(d => LevelRules.IsList(d.List))
-                    .OrderBy(d => LevelRules.Lists.ToList().IndexOf(d.List))
+                    .Where(d => LevelCatalogue.IsList(d.List))
+                    .OrderBy(d => LevelCatalogue.Lists.ToList().IndexOf(d.List))
                     .ToList();
             if (lists.Count == 0)
                 throw new UsageError($"pack: '{folder}' is not named after a level list and holds no folder that is (MapText, MapText8 ... MapText30_2)");
@@ -49,7 +49,7 @@ public static class LevelPacker
     /// <exception cref="UsageError">a fixed-level folder holds texts outside per-level folders, or a file cannot be read.</exception>
     public static List<PackCandidate> Candidates(string list, string folder)
     {
-        if (list != LevelRules.FixedList)
+        if (list != LevelCatalogue.FixedList)
         {
             var shape = PoolShape.For(list)!;
             return TextFiles(folder)
@@ -57,7 +57,7 @@ public static class LevelPacker
                 .ToList();
         }
         if (TextFiles(folder).FirstOrDefault() is { } stray)
-            throw new UsageError($"pack: '{stray}': candidates for the fixed levels go in one folder per level index ({folder}/0 ... {folder}/{LevelRules.FixedLevels - 1})");
+            throw new UsageError($"pack: '{stray}': candidates for the fixed levels go in one folder per level index ({folder}/0 ... {folder}/{LevelCatalogue.FixedLevels - 1})");
         var candidates = new List<PackCandidate>();
         foreach (var levelFolder in Directory.EnumerateDirectories(folder))
         {
@@ -85,7 +85,7 @@ public static class LevelPacker
     /// <summary>Picks the texts of one list from its checked candidates.</summary>
     public static PackedList Select(string list, IReadOnlyList<PackCandidate> candidates, IReadOnlyList<TextReport> verdicts, bool keepAll = false, TargetCurve? curve = null)
     {
-        var required = LevelRules.RequiredTexts(list);
+        var required = LevelCatalogue.RequiredTexts(list);
         var dropped = new Dictionary<TextFault, int>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var kept = new List<(TextReport Verdict, string Text)>();
@@ -119,7 +119,7 @@ public static class LevelPacker
             return fit.OrderBy(i => Math.Abs(verdicts[i].Moves - target)).ThenBy(i => verdicts[i].Moves).ThenBy(i => i).First();
         }
 
-        if (list == LevelRules.FixedList)
+        if (list == LevelCatalogue.FixedList)
         {
             var previous = 0;
             for (var level = 0; level < required; level++)

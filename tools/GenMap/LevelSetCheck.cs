@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -13,9 +13,9 @@ public static class LevelSetCheck
     /// are checked on up to <paramref name="jobs"/> threads; <paramref name="checkedOne"/> is called
     /// (from any of them) after each text.
     /// </summary>
-    public static LevelSetReport Run(GameLoader loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null, IReadOnlyCollection<string>? only = null, bool allowPadding = false)
+    public static LevelSetReport Run(LevelData loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null, IReadOnlyCollection<string>? only = null, bool allowPadding = false)
     {
-        var lists = LevelRules.Lists.Where(l => only is null || only.Contains(l)).ToList();
+        var lists = LevelCatalogue.Lists.Where(l => only is null || only.Contains(l)).ToList();
         var work = new List<(string List, int Index, string Text)>();
         foreach (var list in lists)
         {
@@ -39,7 +39,7 @@ public static class LevelSetCheck
             var held = loader.GetPool(list)?.Count ?? 0;
             var texts = MarkAlike(verdicts.AsSpan(next, held).ToArray());
             next += held;
-            var required = LevelRules.RequiredTexts(list);
+            var required = LevelCatalogue.RequiredTexts(list);
             for (var i = held; i < required; i++)
                 texts.Add(TextReport.Failed(list, i, TextFault.Missing, $"missing: the game draws texts 0 to {required - 1} of this list"));
             reports.Add(new ListReport(list, required, held, texts));

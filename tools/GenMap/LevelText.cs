@@ -1,5 +1,5 @@
 using System.Globalization;
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -31,7 +31,7 @@ public static class LevelText
     public static string Fit(string text, int fixedRows, int tubes)
     {
         var trimmed = text.Trim();
-        if (fixedRows != 0 || GameLoader.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
+        if (fixedRows != 0 || LevelGrammar.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
             return trimmed;
         var tokens = trimmed.Split(',');
         var used = new SortedSet<int>();
@@ -44,14 +44,14 @@ public static class LevelText
             used.Add(id);
         }
         var names = new Dictionary<int, int>();
-        using var spare = Enumerable.Range(10, LevelRules.ColourTableSize - 10).Where(id => !used.Contains(id)).GetEnumerator();
+        using var spare = Enumerable.Range(10, LevelCatalogue.ColourTableSize - 10).Where(id => !used.Contains(id)).GetEnumerator();
         foreach (var id in used.Where(id => id is >= 0 and < 10).OrderDescending())
         {
             if (!spare.MoveNext())
                 break;
             names[id] = spare.Current;
             var renamed = Rename(tokens, names);
-            if (GameLoader.RowCount(renamed, 0) == tubes)
+            if (LevelGrammar.RowCount(renamed, 0) == tubes)
                 return renamed;
         }
         return trimmed;

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -24,8 +24,8 @@ public static class PackCommand
         var outputFolder = Path.GetDirectoryName(Path.GetFullPath(output))!;
         if (!Directory.Exists(outputFolder))
             throw new UsageError($"pack: folder '{outputFolder}' of the output file does not exist");
-        var loader = new GameLoader();
-        if (File.Exists(output) && !GameLoader.TryFromFile(output, out loader, out var error))
+        var loader = new LevelData();
+        if (File.Exists(output) && !LevelData.TryFromFile(output, out loader, out var error))
             throw new UsageError($"pack: {error}; it is left as it is");
 
         var curve = options.Value("--curve") is { } curveFile ? TargetCurve.Load(curveFile) : null;
@@ -75,7 +75,7 @@ public static class PackCommand
         foreach (var list in packed)
         {
             var (shortest, median, longest) = Tables.Spread(list.Kept.Select(k => k.Moves).Order().ToList());
-            var target = list.List == LevelRules.FixedList ? (curve is null ? "-" : "ramp") : curve?.PoolTarget(list.List)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
+            var target = list.List == LevelCatalogue.FixedList ? (curve is null ? "-" : "ramp") : curve?.PoolTarget(list.List)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
             Tables.Row(table, list.List, list.Candidates, $"{list.Texts.Count}/{list.Required}",
                 list.DroppedFor(TextFault.Format, TextFault.Colours, TextFault.HiddenRow, TextFault.Won),
                 list.DroppedFor(TextFault.Unsolvable), list.DroppedFor(TextFault.GaveUp), list.DroppedFor(TextFault.Alike),

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -36,7 +36,7 @@ public sealed record PoolShape(LevelPool Pool, int Tubes, IReadOnlyList<int> Col
             if (colours + GenMap.SpareTubes > Tubes)
                 continue;
             var text = LevelText.Fit(LevelText.SolvedExport(colours), Pool.FixedRows, Tubes);
-            if (GameLoader.RowCount(text, Pool.FixedRows) == Tubes)
+            if (LevelGrammar.RowCount(text, Pool.FixedRows) == Tubes)
                 return colours;
         }
         return Math.Min(Colours.Max(), Tubes - GenMap.SpareTubes);

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 using Spectre.Console;
 
 namespace Lirrow.Tools;
@@ -26,7 +26,7 @@ public static class SolveCommand
         var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, optimal: !options.Has("--fast"));
 
         var text = Read(source, terminal);
-        if (!GameLoader.TryParseLevel(text, rows, out var matrix, out var error))
+        if (!LevelGrammar.TryParseLevel(text, rows, out var matrix, out var error))
             throw new UsageError($"solve: the level text does not read: {error}");
         if (!BoardRules.TryBoardFromRows(matrix, out var board, out error))
             throw new UsageError($"solve: the level text is not a board: {error}");

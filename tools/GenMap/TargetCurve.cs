@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -74,15 +75,15 @@ public sealed class TargetCurve
     /// <summary>Why the curve is not usable, or null.</summary>
     public string? Problem()
     {
-        if (Fixed.Length != LevelRules.FixedLevels)
-            return $"gives {Fixed.Length} fixed levels, not {LevelRules.FixedLevels}";
-        if (Pools.Keys.FirstOrDefault(p => !LevelRules.IsList(p) || p == LevelRules.FixedList) is { } unknown)
+        if (Fixed.Length != LevelCatalogue.FixedLevels)
+            return $"gives {Fixed.Length} fixed levels, not {LevelCatalogue.FixedLevels}";
+        if (Pools.Keys.FirstOrDefault(p => !LevelCatalogue.IsList(p) || p == LevelCatalogue.FixedList) is { } unknown)
             return $"names '{unknown}', which is not a pool";
         for (var i = 0; i < Composed.Length; i++)
         {
             if (Composed[i].Length != 2)
                 return $"has a composed point of {Composed[i].Length} numbers, not 2 (level, moves)";
-            if (Composed[i][0] < LevelRules.FixedLevels || (i > 0 && Composed[i][0] <= Composed[i - 1][0]))
+            if (Composed[i][0] < LevelCatalogue.FixedLevels || (i > 0 && Composed[i][0] <= Composed[i - 1][0]))
                 return $"has composed points out of order at level {Composed[i][0].ToString(CultureInfo.InvariantCulture)}";
         }
         return null;

@@ -1,4 +1,4 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -15,9 +15,9 @@ public static class TextCheck
     {
         if (text is null)
             return TextReport.Failed(list, index, TextFault.Format, "the text is missing (null)");
-        var fixedRows = LevelRules.FixedRows(list);
+        var fixedRows = LevelCatalogue.FixedRows(list);
         var trimmed = text.Trim();
-        var rows = GameLoader.RowCount(trimmed, fixedRows);
+        var rows = LevelGrammar.RowCount(trimmed, fixedRows);
         var written = LevelText.WrittenRows(trimmed);
         if (written > rows)
         {
@@ -29,10 +29,10 @@ public static class TextCheck
         if (!allowPadding && LevelText.PadsBlankTubes(trimmed))
             return TextReport.Failed(list, index, TextFault.Format,
                 "ends in blank tube lines: its empty tubes must come from the row count, not from padding");
-        if (!GameLoader.TryParseLevel(trimmed, fixedRows, out var matrix, out var error))
+        if (!LevelGrammar.TryParseLevel(trimmed, fixedRows, out var matrix, out var error))
             return TextReport.Failed(list, index, TextFault.Format, error);
 
-        if (LevelRules.HidesLastRow(list, index))
+        if (LevelCatalogue.HidesLastRow(list, index))
         {
             if (matrix.Count == 0 || matrix[^1].Count > 0)
                 return TextReport.Failed(list, index, TextFault.HiddenRow,
@@ -46,9 +46,9 @@ public static class TextCheck
         var tubes = matrix.Count;
         var colours = units.Count;
         var key = LevelText.BoardKey(matrix);
-        if (units.Keys.FirstOrDefault(id => id >= LevelRules.ColourTableSize, -1) is var outside and >= 0)
+        if (units.Keys.FirstOrDefault(id => id >= LevelCatalogue.ColourTableSize, -1) is var outside and >= 0)
             return TextReport.Failed(list, index, TextFault.Colours,
-                $"colour id {outside} is outside the colour table (ids 0 to {LevelRules.ColourTableSize - 1})", tubes, colours, key);
+                $"colour id {outside} is outside the colour table (ids 0 to {LevelCatalogue.ColourTableSize - 1})", tubes, colours, key);
         if (units.FirstOrDefault(u => u.Value != BoardRules.Capacity) is { Value: > 0 } odd)
             return TextReport.Failed(list, index, TextFault.Colours,
                 $"colour {odd.Key} has {odd.Value} units, not {BoardRules.Capacity}", tubes, colours, key);

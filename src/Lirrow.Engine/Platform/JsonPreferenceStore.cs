@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine;
 

@@ -22,9 +22,9 @@ namespace Lirrow.Core;
 /// </summary>
 public sealed partial class GameController : SingletonBind<GameController>
 {
-    public const int LevelCap = 40000;
+    public const int LevelCap = LevelCatalogue.LevelCap;
     /// <summary>Levels 0 … 20 are fixed texts; later ones are composed.</summary>
-    public const int LastFixedLevel = 20;
+    public const int LastFixedLevel = LevelCatalogue.LastFixedLevel;
     public const int UndoBudget = 5;
     public const float WinDelay = 0.5f;
     public const float ShowWinDelay = 0.7f;
@@ -222,7 +222,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             matrix = new List<List<int>>();
         }
 
-        int count = Math.Max(0, matrix.Count - (cLevel < 2 ? 1 : 0));
+        int count = Math.Max(0, matrix.Count - (LevelCatalogue.HidesLastRow(cLevel) ? 1 : 0));
         Logs.Log("count: " + count);
         savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));

@@ -110,19 +110,26 @@ public sealed class TubeGroup : MonoBehaviour
 
     // ---- filling ----
 
-    /// <summary>Fills the slots from a row of the level matrix: a full row lists the tube from the top, a shorter one from the bottom.</summary>
+    /// <summary>
+    /// Fills the slots from a row of the level matrix (<see cref="BoardRules.RowToSlots"/>: a full row
+    /// lists the tube from the top, a shorter one from the bottom). A row that is not a tube is
+    /// reported and leaves the tube empty.
+    /// </summary>
     public void Initialize(IReadOnlyList<int> data, int index)
     {
         ChangeTube();
-        int n = data.Count, count = pieces.Count;
-        for (int i = 0; i < n || i < count; i++)
+        Span<int> slots = stackalloc int[BoardRules.Capacity];
+        if (!BoardRules.TryRowToSlots(data, slots, out var why))
         {
-            int slot = n < count ? count - 1 - i : i;
-            if (slot < 0 || slot >= count) continue;
-            if (i < n)
+            Debug.LogError($"tube {index} cannot hold its row: {why}; the tube is left empty");
+            slots.Fill(BoardRules.Empty);
+        }
+        for (int slot = 0; slot < pieces.Count && slot < BoardRules.Capacity; slot++)
+        {
+            if (slots[slot] != BoardRules.Empty)
             {
                 pieces[slot].gameObject.SetActive(true);
-                pieces[slot].Initialize(data[i]);
+                pieces[slot].Initialize(slots[slot]);
             }
             else pieces[slot].EventDestroy();
         }
@@ -370,17 +377,17 @@ public sealed class TubeGroup : MonoBehaviour
         }
         fromTube.FindFirstActiveIndex();
         toTube.FindFirstActiveIndex();
-        int fits = UnitsThatFit(fromTube, toTube);
-        if (count > fits)
+        var plan = PlanCarry(fromTube, toTube, count);
+        if (count > plan.Units)
         {
-            Debug.LogError($"tube {fromTube.TubeId} cannot carry {count} units into tube {toTube.TubeId}; carrying {fits}");
-            count = fits;
+            Debug.LogError($"tube {fromTube.TubeId} cannot carry {count} units into tube {toTube.TubeId}; carrying {plan.Units}");
+            count = plan.Units;
         }
-        int top = fromTube.activePieceID, lowestEmpty = toTube.deactivePieceID;
+        int lowestEmpty = plan.TargetLowestEmpty;
         for (int k = 0; k < count; k++)
         {
             if (Logs.IsEnable()) Logs.Log("Before OnSwapData");
-            OnSwapData(fromTube, top + k, toTube, lowestEmpty - k);
+            OnSwapData(fromTube, plan.SourceSlot(k), toTube, plan.TargetSlot(k));
             if (Logs.IsEnable()) Logs.Log("After OnSwapData");
         }
 
@@ -406,13 +413,13 @@ public sealed class TubeGroup : MonoBehaviour
         g?.CheckWin();
     }
 
-    /// <summary>Units that can go from one tube onto the other whatever their colours: at most the units there and the room here.</summary>
-    static int UnitsThatFit(TubeGroup from, TubeGroup to)
+    /// <summary>The carry of up to <paramref name="count"/> units between the two tubes as they hold them now (<see cref="BoardRules.PlanCarry"/>).</summary>
+    static CarryPlan PlanCarry(TubeGroup from, TubeGroup to, int count)
     {
         Span<int> a = stackalloc int[BoardRules.Capacity], b = stackalloc int[BoardRules.Capacity];
         from.ReadSlots(a);
         to.ReadSlots(b);
-        return Math.Min(BoardRules.UnitCount(a), BoardRules.FreeSlots(b));
+        return BoardRules.PlanCarry(a, b, count);
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public class GameRemote : MonoBehaviour
     /// <summary>Hints are shown on the level indices 0 … HintLevels − 1.</summary>
     public const int HintLevels = 11;
     /// <summary>The highest level index.</summary>
-    public const int MaxLevel = 40000;
+    public const int MaxLevel = LevelCatalogue.LevelCap;
 
     static GameRemote? instance;
     static bool standInNext;

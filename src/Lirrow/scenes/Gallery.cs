@@ -148,7 +148,7 @@ public static class Gallery
     {
         var rows = GameData.LoadLevels().LoadData(level, null) ?? throw new InvalidOperationException($"no level {level}");
         // The boards of the first two levels leave out the last tube of their text.
-        if (level < 2) rows = rows.Take(rows.Count - 1).ToList();
+        if (LevelCatalogue.HidesLastRow(level)) rows = rows.Take(rows.Count - 1).ToList();
         var solved = Solver.Solve(rows.Select(r => (IReadOnlyList<int>)r).ToList());
         if (solved.Status != SolverStatus.Solved) throw new InvalidOperationException($"level {level} has no solution");
         var steps = new List<string> { "wait 3" };

@@ -142,7 +142,7 @@ public static class ShopScreen
             var units = SampleUnits[i];
             for (int u = 0; u < units.Length; u++)
             {
-                int slot = Core.BoardRules.Capacity - 1 - u;
+                int slot = BoardRules.Capacity - 1 - u;
                 SceneKit.Picture(deco[i].transform, "Unit" + u, ArtLibrary.Ball(0, units[u]), new Vector2(0, TubeTemplate.SlotY(slot) * k), Vector2.One * TubeTemplate.UnitSize * k);
             }
         }

@@ -39,9 +39,9 @@ public static class TubeTemplate
 
         var container = SceneKit.Node(root.transform, "Container", Vector2.Zero, Size).transform;
         tube.container = container;
-        for (int slot = 0; slot < Core.BoardRules.Capacity; slot++)
+        for (int slot = 0; slot < BoardRules.Capacity; slot++)
             tube.pieceTransform[slot] = SceneKit.Node(container, "Rest" + slot, new Vector2(0, SlotY(slot)), Vector2.One * 10).transform;
-        for (int slot = 0; slot < Core.BoardRules.Capacity; slot++)
+        for (int slot = 0; slot < BoardRules.Capacity; slot++)
         {
             var icon = SceneKit.Picture(container, "Piece" + slot, null, new Vector2(0, SlotY(slot)), new Vector2(UnitSize, UnitSize));
             var piece = icon.gameObject.AddComponent<Piece>();

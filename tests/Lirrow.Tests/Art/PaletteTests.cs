@@ -8,7 +8,7 @@ public class PaletteTests
     [Fact]
     public void There_are_enough_colours_and_one_symbol_each()
     {
-        Assert.True(Palette.Count >= 29);
+        Assert.True(Palette.Count >= LevelCatalogue.ColourTableSize, "every colour id a level may use has a colour");
         Assert.True(Symbols.Count >= Palette.Count, "every colour id has a symbol of its own");
         Assert.Equal(Palette.Count, Enumerable.Range(0, Palette.Count).Select(Palette.SymbolName).Distinct().Count());
         Assert.Equal(Palette.Count, Palette.Colors.Select(c => (c.R8, c.G8, c.B8)).Distinct().Count());

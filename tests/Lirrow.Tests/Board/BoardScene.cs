@@ -67,8 +67,7 @@ public sealed class BoardScene : IDisposable
     public UIController Hud => UIController.Instance;
 
     /// <summary>A level matrix row for a tube listed bottom first (a full row is written top first).</summary>
-    public static List<int> Row(params int[] bottomFirst) =>
-        bottomFirst.Length == BoardRules.Capacity ? bottomFirst.Reverse().ToList() : bottomFirst.ToList();
+    public static List<int> Row(params int[] bottomFirst) => BoardRules.SlotsToRow(BoardRules.SlotsFromBottom(bottomFirst));
 
     public static List<List<int>> Rows(int[][] tubes) => tubes.Select(t => Row(t)).ToList();
 
@@ -77,10 +76,7 @@ public sealed class BoardScene : IDisposable
     {
         Span<int> s = stackalloc int[BoardRules.Capacity];
         this[i].ReadSlots(s);
-        var units = new List<int>();
-        for (int k = BoardRules.Capacity - 1; k >= 0; k--)
-            if (s[k] != BoardRules.Empty) units.Add(s[k]);
-        return units.ToArray();
+        return BoardRules.UnitsFromBottom(s);
     }
 
     public int[][] Board() => Enumerable.Range(0, Tubes.Count).Select(Units).ToArray();

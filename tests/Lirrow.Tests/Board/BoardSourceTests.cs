@@ -32,6 +32,22 @@ public sealed class BoardSourceTests
         Assert.NotEmpty(b.Tubes);
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 0, 1, 0, 1 }, "at most 4 ids")]
+    [InlineData(new[] { 1, -3 }, "colour id -3")]
+    public void A_tube_given_a_row_that_is_not_a_tube_is_left_empty_with_one_line(int[] row, string reason)
+    {
+        using var b = BoardScene.Start(tubes: [[0, 1], [1, 0]]);
+        b.Errors.Clear();
+        b[1].Initialize(row, 1);
+        Assert.Empty(b.Units(1));
+        var line = Assert.Single(b.Errors);
+        Assert.Contains("tube 1", line);
+        Assert.Contains(reason, line);
+        b[1].Initialize([0, 1, 2], 1);       // a good row fills it again, bottom first
+        Assert.Equal([0, 1, 2], b.Units(1));
+    }
+
     [Fact]
     public void Without_level_data_every_fixed_level_is_an_empty_board()
     {

@@ -41,7 +41,7 @@ public class LevelTextTests
                 Assert.Equal(names.TryAdd(before[row][i], after[row][i]) ? after[row][i] : names[before[row][i]], after[row][i]);
         }
         Assert.Equal(names.Count, names.Values.Distinct().Count());
-        Assert.All(names.Values, id => Assert.InRange(id, 0, LevelRules.ColourTableSize - 1));
+        Assert.All(names.Values, id => Assert.InRange(id, 0, LevelCatalogue.ColourTableSize - 1));
         // a pool whose colours need one spare tube more than two says so through its tube count
         Assert.Equal(shape.Tubes - colours, GameLoader.RowCount(fitted, shape.Pool.FixedRows) - before.Count(r => r.Count > 0));
     }

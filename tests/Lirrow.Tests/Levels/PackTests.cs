@@ -133,7 +133,7 @@ public sealed class PackTests : IDisposable
     }
     private static TargetCurve Curve(string pool, int poolTarget, params int[] fixedTargets) => new()
     {
-        Fixed = [.. fixedTargets, .. Enumerable.Repeat(fixedTargets.LastOrDefault(), LevelRules.FixedLevels - fixedTargets.Length)],
+        Fixed = [.. fixedTargets, .. Enumerable.Repeat(fixedTargets.LastOrDefault(), LevelCatalogue.FixedLevels - fixedTargets.Length)],
         Pools = new() { [pool] = poolTarget },
     };
 

@@ -22,7 +22,7 @@ public class ShippedLevelsTests
     {
         var run = CliRun.Of("check", ShippedFile());
 
-        var expected = LevelRules.Lists.Sum(LevelRules.RequiredTexts);
+        var expected = LevelCatalogue.Lists.Sum(LevelCatalogue.RequiredTexts);
         Assert.True(run.Code == Cli.Ok, run.ToString());
         Assert.Equal($"{expected} passed, 0 failed", run.OutLines[^1]);
         // every board has the tube and colour count of its pool
@@ -35,7 +35,7 @@ public class ShippedLevelsTests
         Assert.True(GameLoader.TryFromFile(ShippedFile(), out var loader, out var error), error);
         var solver = new SolverOptions { NodeBudget = 200_000 };
 
-        var ramp = loader.MapText.Select((t, i) => TextCheck.Run(LevelRules.FixedList, i, t, solver with { Optimal = true })).ToList();
+        var ramp = loader.MapText.Select((t, i) => TextCheck.Run(LevelCatalogue.FixedList, i, t, solver with { Optimal = true })).ToList();
         Assert.Equal(2, ramp[0].Colours);
         Assert.Equal(ramp.Select(r => r.Moves).Order(), ramp.Select(r => r.Moves));
         Assert.Equal(ramp.Select(r => r.Colours).Order(), ramp.Select(r => r.Colours));

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>How a solver run ended.</summary>
 public enum SolverStatus

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// Finds a move list that wins a board under the game's own move rule. For a search done in slices

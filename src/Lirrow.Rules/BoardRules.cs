@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// The board rules of the game, in one place, as plain functions over ints.
@@ -80,6 +80,34 @@ public static class BoardRules
                 row.Add(tube[i]);
         }
         return row;
+    }
+
+    /// <summary>
+    /// The slots of a tube from its units listed bottom first, the way a player reads a tube
+    /// (unit i rests in slot 3 − i).
+    /// </summary>
+    /// <exception cref="ArgumentException">more than 4 units or a negative id.</exception>
+    public static int[] SlotsFromBottom(IReadOnlyList<int> bottomFirst)
+    {
+        var tube = new int[Capacity];
+        var row = bottomFirst.Count == Capacity ? bottomFirst.Reverse().ToList() : bottomFirst;
+        RowToSlots(row, tube);
+        return tube;
+    }
+
+    /// <summary>
+    /// The units of a tube, bottom first (<see cref="SlotsFromBottom"/> read back): every occupied
+    /// slot, so a tube with a hole in it shows all it holds.
+    /// </summary>
+    public static int[] UnitsFromBottom(ReadOnlySpan<int> tube)
+    {
+        var units = new List<int>(Capacity);
+        for (var i = tube.Length - 1; i >= 0; i--)
+        {
+            if (tube[i] != Empty)
+                units.Add(tube[i]);
+        }
+        return units.ToArray();
     }
 
     /// <summary>True when the span is 4 slots of empty-above-units with no negative colour id.</summary>
@@ -175,9 +203,9 @@ public static class BoardRules
     {
         if (!CanPour(source, target))
             return 0;
-        var n = UnitsToMove(source, target);
-        Carry(source, target, n);
-        return n;
+        var plan = PlanCarry(source, target, UnitsToMove(source, target));
+        plan.Apply(source, target);
+        return plan.Units;
     }
 
     /// <summary>
@@ -189,22 +217,19 @@ public static class BoardRules
     {
         if (n < 0 || n > UnitCount(target) || n > FreeSlots(source))
             throw new ArgumentOutOfRangeException(nameof(n), n, "the undo record does not fit the tubes");
-        Carry(target, source, n);
+        PlanCarry(target, source, n).Apply(target, source);
     }
 
     /// <summary>
-    /// Moves n units, unit k from the source's slot top + k to the target's slot lowestEmpty − k
-    /// (both as they were before the move): the source's top lands in the target's lowest empty slot.
+    /// The carry of up to <paramref name="n"/> units from one tube onto another, whatever their
+    /// colours: at most the units there and the room here (<see cref="CarryPlan.Units"/> says how
+    /// many). Every mover of units (the tube views, the solver, undo) follows this plan.
     /// </summary>
-    private static void Carry(Span<int> from, Span<int> to, int n)
+    public static CarryPlan PlanCarry(ReadOnlySpan<int> from, ReadOnlySpan<int> to, int n)
     {
-        var top = TopIndex(from);
-        var lowestEmpty = LowestEmptyIndex(to);
-        for (var k = 0; k < n; k++)
-        {
-            to[lowestEmpty - k] = from[top + k];
-            from[top + k] = Empty;
-        }
+        int fromEmpty = LowestEmptyIndex(from), toEmpty = LowestEmptyIndex(to);
+        var fits = Math.Min(Capacity - 1 - fromEmpty, toEmpty + 1);
+        return new(Math.Clamp(n, 0, fits), fromEmpty + 1, toEmpty);
     }
 
     /// <summary>A tube is finished when it is empty or full of one colour.</summary>
@@ -325,5 +350,33 @@ public static class BoardRules
         for (var t = 0; t < TubeCount(board); t++)
             rows.Add(SlotsToRow(Tube(board, t)));
         return rows;
+    }
+}
+
+/// <summary>
+/// Which slots a carry empties and fills: unit k goes from the source's slot
+/// <see cref="SourceSlot"/>(k) = top + k to the target's slot <see cref="TargetSlot"/>(k) =
+/// lowestEmpty − k (both as they were before the carry), so the source's top lands in the target's
+/// lowest empty slot and the order of the run is kept.
+/// </summary>
+/// <param name="Units">Units carried (0 … 4).</param>
+/// <param name="SourceTop">The source's top slot before the carry.</param>
+/// <param name="TargetLowestEmpty">The target's lowest empty slot before the carry.</param>
+public readonly record struct CarryPlan(int Units, int SourceTop, int TargetLowestEmpty)
+{
+    /// <summary>The source slot that unit k leaves.</summary>
+    public int SourceSlot(int k) => SourceTop + k;
+
+    /// <summary>The target slot that unit k fills.</summary>
+    public int TargetSlot(int k) => TargetLowestEmpty - k;
+
+    /// <summary>Makes the carry on the slots of the two tubes the plan was made for.</summary>
+    public void Apply(Span<int> from, Span<int> to)
+    {
+        for (var k = 0; k < Units; k++)
+        {
+            to[TargetSlot(k)] = from[SourceSlot(k)];
+            from[SourceSlot(k)] = BoardRules.Empty;
+        }
     }
 }

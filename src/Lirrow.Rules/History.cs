@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>One move of the move log: source tube index and target tube index.</summary>
 public class History

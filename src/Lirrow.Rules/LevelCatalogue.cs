@@ -1,21 +1,28 @@
-using Lirrow.Core;
+namespace Lirrow.Rules;
 
-namespace Lirrow.Tools;
-
-/// <summary>What the game expects of the level data beyond the text grammar.</summary>
-public static class LevelRules
+/// <summary>The facts of the level set that the game and the level tool both rely on, beyond the text grammar.</summary>
+public static class LevelCatalogue
 {
-    /// <summary>Entries of the colour tables of every skin: colour ids 0 … 28.</summary>
+    /// <summary>
+    /// Entries of the colour tables that every skin holds: a level may use colour ids 0 … 28 (the
+    /// boards of 31 tubes use up to 29 colours). The game's own tables may hold more.
+    /// </summary>
     public const int ColourTableSize = 29;
 
     /// <summary>The list of the fixed levels, one text per level index.</summary>
-    public const string FixedList = nameof(GameLoader.MapText);
+    public const string FixedList = nameof(LevelData.MapText);
 
     /// <summary>Fixed levels: indices 0 … 20; composition takes over from 21.</summary>
     public const int FixedLevels = 21;
 
+    /// <summary>The last fixed level index.</summary>
+    public const int LastFixedLevel = FixedLevels - 1;
+
     /// <summary>The first fixed levels build one tube less than the text's row count: the last row is never shown.</summary>
     public const int LevelsHidingLastRow = 2;
+
+    /// <summary>The highest level index a player can reach; past it the game says more levels are coming.</summary>
+    public const int LevelCap = 40000;
 
     /// <summary>Every list of the level data: the fixed levels, then the pools in declaration order.</summary>
     public static IReadOnlyList<string> Lists { get; } = [FixedList, .. LevelPools.All.Select(p => p.Name)];
@@ -32,5 +39,8 @@ public static class LevelRules
 
     /// <summary>True when the game builds the text's rows but the last (levels 0 and 1).</summary>
     public static bool HidesLastRow(string list, int index) =>
-        list == FixedList && index >= 0 && index < LevelsHidingLastRow;
+        list == FixedList && HidesLastRow(index);
+
+    /// <summary>True when level <paramref name="level"/> builds its text's rows but the last (levels 0 and 1).</summary>
+    public static bool HidesLastRow(int level) => level >= 0 && level < LevelsHidingLastRow;
 }

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>Budgets and mode of a solver run.</summary>
 public sealed record SolverOptions

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// A solver run that can be done in slices: each <see cref="Step"/> tries the moves of at most a

@@ -1,7 +1,7 @@
-using Lirrow.Core;
-using static Lirrow.Tests.Core.TestBoards;
+using Lirrow.Rules;
+using static Lirrow.Rules.Tests.TestBoards;
 
-namespace Lirrow.Tests.Core;
+namespace Lirrow.Rules.Tests;
 
 public class BoardRulesTests
 {
@@ -80,6 +80,51 @@ public class BoardRulesTests
         BoardRules.UndoMove(s, t, carried);
         Assert.Equal(Tube(source), s);
         Assert.Equal(Tube(target), t);
+    }
+
+    [Theory]
+    // source, target (bottom to top), units asked → units planned, source's top, target's lowest empty
+    [InlineData(new[] { 2, 5, 5, 5 }, new[] { 1, 5 }, 3, 2, 0, 1)]
+    [InlineData(new[] { 3 }, new int[0], 1, 1, 3, 3)]
+    // whatever the colours: at most the units there and the room here
+    [InlineData(new[] { 1, 2 }, new[] { 0, 0, 0 }, 4, 1, 2, 0)]
+    [InlineData(new[] { 1, 2 }, new int[0], 4, 2, 2, 3)]
+    [InlineData(new int[0], new int[0], 2, 0, 4, 3)]
+    [InlineData(new[] { 1 }, new[] { 0, 0, 0, 0 }, 1, 0, 3, -1)]
+    [InlineData(new[] { 1 }, new int[0], -2, 0, 3, 3)]
+    public void A_carry_plan_takes_the_top_units_into_the_lowest_empty_slots_and_never_more_than_fit(
+        int[] source, int[] target, int asked, int units, int top, int lowestEmpty)
+    {
+        var s = Tube(source);
+        var t = Tube(target);
+        var plan = BoardRules.PlanCarry(s, t, asked);
+
+        Assert.Equal(new CarryPlan(units, top, lowestEmpty), plan);
+        var before = (s.ToArray(), t.ToArray());
+        plan.Apply(s, t);
+        for (var k = 0; k < units; k++)
+        {
+            Assert.Equal(before.Item1[top + k], t[lowestEmpty - k]);
+            Assert.Equal(BoardRules.Empty, s[plan.SourceSlot(k)]);
+        }
+        Assert.True(BoardRules.IsValidTube(s) && BoardRules.IsValidTube(t));
+        Assert.Equal(BoardRules.UnitCount(before.Item1) + BoardRules.UnitCount(before.Item2), BoardRules.UnitCount(s) + BoardRules.UnitCount(t));
+    }
+
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 7 })]
+    [InlineData(new[] { 1, 2, 3 })]
+    [InlineData(new[] { 1, 2, 3, 4 })]
+    public void A_tube_listed_bottom_first_reads_back_bottom_first_and_rests_at_the_bottom(int[] bottomFirst)
+    {
+        var slots = BoardRules.SlotsFromBottom(bottomFirst);
+
+        Assert.True(BoardRules.IsValidTube(slots));
+        Assert.Equal(bottomFirst.Length, BoardRules.UnitCount(slots));
+        Assert.Equal(bottomFirst, BoardRules.UnitsFromBottom(slots));
+        if (bottomFirst.Length > 0)
+            Assert.Equal(bottomFirst[0], slots[BoardRules.Capacity - 1]);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
-namespace Lirrow.Tests.Core;
+namespace Lirrow.Rules.Tests;
 
 public class LevelPoolsTests
 {

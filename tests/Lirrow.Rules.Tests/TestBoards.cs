@@ -1,6 +1,6 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 
-namespace Lirrow.Tests.Core;
+namespace Lirrow.Rules.Tests;
 
 /// <summary>Boards for the tests, written the way players read them: each tube bottom first.</summary>
 internal static class TestBoards
@@ -8,13 +8,7 @@ internal static class TestBoards
     private const int E = BoardRules.Empty;
 
     /// <summary>One tube's slots from its units listed bottom to top.</summary>
-    public static int[] Tube(params int[] bottomToTop)
-    {
-        var slots = new[] { E, E, E, E };
-        for (var i = 0; i < bottomToTop.Length; i++)
-            slots[BoardRules.Capacity - 1 - i] = bottomToTop[i];
-        return slots;
-    }
+    public static int[] Tube(params int[] bottomToTop) => BoardRules.SlotsFromBottom(bottomToTop);
 
     /// <summary>A board from tubes listed bottom to top.</summary>
     public static int[] Board(params int[][] tubesBottomToTop) =>

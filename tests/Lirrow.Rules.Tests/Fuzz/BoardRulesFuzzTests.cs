@@ -1,7 +1,7 @@
-using Lirrow.Core;
+using Lirrow.Rules;
 using Lirrow.Fuzzing;
 
-namespace Lirrow.Tests.Fuzz;
+namespace Lirrow.Rules.Tests.Fuzz;
 
 /// <summary>
 /// Rows of any shape into tubes and boards: the rules accept exactly the rows of at most four

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// Which pool of level texts serves a composed board of a given tube and colour count. The pair is

@@ -1,7 +1,7 @@
-using Lirrow.Core;
-using static Lirrow.Tests.Core.TestBoards;
+using Lirrow.Rules;
+using static Lirrow.Rules.Tests.TestBoards;
 
-namespace Lirrow.Tests.Core;
+namespace Lirrow.Rules.Tests;
 
 public class SolverTests
 {
@@ -51,7 +51,7 @@ public class SolverTests
     public void A_level_matrix_with_its_empty_rows_solves_as_the_game_builds_it()
     {
         // The loader's worked example: tube 0 holds 0, 0, 1, 1 from the top, tube 1 holds 1, 1, 0, 0.
-        Assert.True(GameLoader.TryParseLevel("0,0,1,1,\n1,1,0,0,\n", 0, out var matrix, out _));
+        Assert.True(LevelGrammar.TryParseLevel("0,0,1,1,\n1,1,0,0,\n", 0, out var matrix, out _));
 
         var result = Solver.SolveOptimal(matrix);
 

@@ -1,4 +1,4 @@
-namespace Lirrow.Core;
+namespace Lirrow.Rules;
 
 /// <summary>
 /// The solver's table of positions reached: 64-bit position key → fewest moves found to it. Open

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Rules;
 
 /// <summary>Pieces of outside data quoted in a log line.</summary>
 public static class LogText
