@@ -88,7 +88,8 @@ public sealed class CliTests : IDisposable
 
     [Theory]
     [InlineData("0,1,1,0,\n0,1,1,0,", "--rows 3", "unsolvable")]
-    [InlineData(Hard, "--budget 3", "gave up: node budget 3 reached")]
+    [InlineData(Hard, "--budget 3 --fast", "gave up: node budget 3 reached")]
+    [InlineData(Hard, "--budget 3", "gave up: node budget 3 reached (by the shortest search as well)")]
     public void Solve_reports_a_board_it_does_not_win_in_one_line(string text, string extra, string expected)
     {
         var run = CliRun.WithInput(text, ["solve", "-", .. extra.Split(' ')]);
