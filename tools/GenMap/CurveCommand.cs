@@ -43,8 +43,9 @@ public static class CurveCommand
         var lists = proved.Lists.ToDictionary(l => l.List, StringComparer.Ordinal);
         var report = new CurveReport { Lists = lists, Levels = Composition.Run(lists, phases, seed, last), Target = target };
 
+        var choices = Choices(loader, solver, jobs);
         var padded = LevelCatalogue.Lists.Sum(l => (loader.GetPool(l) ?? []).Count(t => t is not null && LevelText.PadsBlankTubes(t)));
-        Print(report, seed, padded, terminal);
+        Print(report, choices, seed, padded, terminal);
         if (options.Value("--png") is { } png)
         {
             CurvePlot.Save(report, png);
@@ -53,11 +54,12 @@ public static class CurveCommand
         return proved.Failed == 0 ? Cli.Ok : Cli.Failed;
     }
 
-    private static void Print(CurveReport report, int seed, int padded, Terminal terminal)
+    private static void Print(CurveReport report, IReadOnlyDictionary<string, double[]> choices, int seed, int padded, Terminal terminal)
     {
-        var fixedLevels = Tables.Create("level", "tubes", "colours", "moves", "length", "target");
+        var fixedLevels = Tables.Create("level", "tubes", "colours", "moves", "length", "target", "choices");
         foreach (var text in report.Lists[LevelCatalogue.FixedList].Texts)
-            Tables.Row(fixedLevels, text.Index, text.Tubes, text.Colours, text.Moves, Label(text), report.Target.At(text.Index));
+            Tables.Row(fixedLevels, text.Index, text.Tubes, text.Colours, text.Moves, Label(text), report.Target.At(text.Index),
+                Stats.Format(Math.Round(choices[LevelCatalogue.FixedList].ElementAtOrDefault(text.Index), 1)));
         terminal.Out.Write(fixedLevels);
 
         var stretches = Tables.Create("levels", "median", "shortest", "longest", "target", "drawn most");
@@ -66,7 +68,7 @@ public static class CurveCommand
         terminal.Out.WriteLine($"composed levels, seed {seed}:");
         terminal.Out.Write(stretches);
 
-        var pools = Tables.Create("pool", "tubes", "colours", "texts", "proven", "shortest", "q1", "median", "q3", "longest", "target", "drawn");
+        var pools = Tables.Create("pool", "tubes", "colours", "texts", "proven", "shortest", "q1", "median", "q3", "longest", "target", "drawn", "spare", "choices");
         var composed = report.Levels.Count(l => l.Level >= LevelCatalogue.FixedLevels);
         foreach (var shape in report.PoolsByBoard())
         {
@@ -78,13 +80,28 @@ public static class CurveCommand
                 moves.Count > 0 ? moves[0] : "-", Stats.Format(Stats.Quartile(moves, 0.25)), Stats.Format(Stats.Median(moves)),
                 Stats.Format(Stats.Quartile(moves, 0.75)), moves.Count > 0 ? moves[^1] : "-",
                 report.Target.PoolTarget(shape.Pool.Name)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
-                composed > 0 ? $"{100.0 * drawn / composed:0.#}%" : "-");
+                composed > 0 ? $"{100.0 * drawn / composed:0.#}%" : "-",
+                list.Tubes.Count == 1 && list.Colours.Count == 1 ? list.Tubes[0] - list.Colours[0] : "-",
+                Stats.Format(Math.Round(choices[shape.Pool.Name].Where(c => !double.IsNaN(c)).DefaultIfEmpty(double.NaN).Average(), 1)));
         }
         terminal.Out.Write(pools);
         foreach (var line in report.Verdicts())
             terminal.Out.WriteLine(line);
         if (padded > 0)
             terminal.Out.WriteLine($"padded: {padded} texts end in blank tube lines (measured here as the game builds them; check fails them)");
+    }
+
+    /// <summary>The mean choices per step along each text's proven line, per list (see <see cref="Branching"/>).</summary>
+    private static Dictionary<string, double[]> Choices(LevelData loader, SolverOptions solver, int jobs)
+    {
+        var work = LevelCatalogue.Lists.SelectMany(l => (loader.GetPool(l) ?? []).Select((t, i) => (List: l, Index: i, Text: t))).ToList();
+        var values = new double[work.Count];
+        Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+        {
+            var (list, index, text) = work[i];
+            values[i] = text is null ? double.NaN : Branching.OfText(text, LevelCatalogue.FixedRows(list), LevelCatalogue.HidesLastRow(list, index), solver);
+        });
+        return LevelCatalogue.Lists.ToDictionary(l => l, l => work.Select((w, i) => (w, i)).Where(p => p.w.List == l).Select(p => values[p.i]).ToArray());
     }
 
     /// <summary>How sure a length is: "proven-optimal", or "best-found" when the budget ran out first.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lirrow.Rules;
 using ScottPlot;
 
 namespace Lirrow.Tools;
@@ -23,7 +24,13 @@ public static class CurvePlot
         var dots = plot.Add.ScatterPoints(levels.Select(l => X(l.Level)).ToArray(), levels.Select(l => (double)l.Moves).ToArray());
         dots.MarkerSize = 3;
         dots.Color = Colors.SteelBlue.WithAlpha(0.35);
-        dots.LegendText = "level (seeded composition)";
+        dots.LegendText = "composed level (seeded)";
+
+        var fixedLevels = levels.Where(l => l.Level < LevelCatalogue.FixedLevels).ToList();
+        var fixedDots = plot.Add.ScatterPoints(fixedLevels.Select(l => X(l.Level)).ToArray(), fixedLevels.Select(l => (double)l.Moves).ToArray());
+        fixedDots.MarkerSize = 7;
+        fixedDots.Color = Colors.DarkGreen;
+        fixedDots.LegendText = "fixed level";
 
         var xs = Enumerable.Range(0, report.Last + 1).Where(l => l < 200 || l % 10 == 0).ToArray();
         var target = plot.Add.ScatterLine(xs.Select(X).ToArray(), xs.Select(l => report.Target.At(l)).ToArray());
@@ -49,13 +56,14 @@ public static class CurvePlot
             medians.LegendText = "median of 100 levels (1000 past 2020)";
         }
 
+        var boxes = new List<Box>();
         foreach (var shape in report.PoolsByBoard())
         {
             var moves = report.Moves(shape.Pool.Name);
             var drawnAt = report.Levels.Where(l => l.List == shape.Pool.Name).Select(l => l.Level).Order().ToList();
             if (moves.Count == 0 || drawnAt.Count == 0)
                 continue;
-            var box = new Box
+            boxes.Add(new Box
             {
                 Position = X(drawnAt[drawnAt.Count / 2]),
                 Width = 0.05,
@@ -64,9 +72,12 @@ public static class CurvePlot
                 BoxMiddle = Stats.Median(moves),
                 WhiskerMin = moves[0],
                 WhiskerMax = moves[^1],
-                FillColor = Colors.Gold.WithAlpha(0.6),
-            };
-            plot.Add.Box(box);
+            });
+        }
+        if (boxes.Count > 0)
+        {
+            var pools = plot.Add.Boxes(boxes);
+            pools.LegendText = "pool: quartiles and range, at the median level that draws it";
         }
 
         var ticks = new ScottPlot.TickGenerators.NumericManual();

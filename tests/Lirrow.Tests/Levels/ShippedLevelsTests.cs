@@ -6,7 +6,7 @@ namespace Lirrow.Tests.Levels;
 /// <summary>The level data the game ships: src/Lirrow/assets/levels.json.</summary>
 public class ShippedLevelsTests
 {
-    private static string ShippedFile()
+    internal static string ShippedFile()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
