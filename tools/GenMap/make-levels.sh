@@ -23,19 +23,33 @@ for level in "${!ramp[@]}"; do
 done
 
 # Every pool, with candidates to spare: pack keeps those whose proven length is nearest the pool's
-# target, and at high colour counts most boards with two spare tubes cannot be won.
+# target, and at high colour counts most boards with two spare tubes cannot be won. Pools up to
+# MapText20 take one generator run of 300 levels; the scramble grows with the file number, so the
+# later files of a long run give longer boards. From MapText21 on, a long run mostly gives boards
+# far longer than the curve asks (or none that can be won), so those pools take 30 short runs of
+# 40 levels each, their files numbered on into the pool's folder.
 pools=(MapText8 MapText9 MapText10 MapText11 MapText12 MapText13 MapText14 MapText15 MapText16
-    MapText16_2 MapText17 MapText17_2 MapText18 MapText18_2 MapText19 MapText19_2 MapText20
-    MapText21 MapText22 MapText23 MapText24 MapText25 MapText26 MapText27 MapText28 MapText29
-    MapText30 MapText30_2)
+    MapText16_2 MapText17 MapText17_2 MapText18 MapText18_2 MapText19 MapText19_2 MapText20)
 seed=2000
 for pool in "${pools[@]}"; do
     mkdir -p "$work/$pool"
-    count=300
-    [[ $pool =~ ^MapText(2[1-4]) ]] && count=800
-    [[ $pool =~ ^MapText(2[5-9]|30) ]] && count=1500
-    genmap generate --pool "$pool" --levels "$count" --seed $((seed++)) --out "$work/$pool" > /dev/null
+    genmap generate --pool "$pool" --levels 300 --seed $((seed++)) --out "$work/$pool" > /dev/null
 done
+large=(MapText21 MapText22 MapText23 MapText24 MapText25 MapText26 MapText27 MapText28 MapText29
+    MapText30 MapText30_2)
+seed=6000
+for pool in "${large[@]}"; do
+    mkdir -p "$work/$pool"
+    for ((run = 0; run < 30; run++)); do
+        mkdir -p "$work/runs/$pool/$run"
+        genmap generate --pool "$pool" --levels 40 --seed $((seed + run)) --out "$work/runs/$pool/$run" > /dev/null
+        for file in "$work/runs/$pool/$run"/*.txt; do
+            mv "$file" "$work/$pool/$((100 * run + $(basename "$file" .txt))).txt"
+        done
+    done
+    seed=$((seed + 100))
+done
+rm -rf "$work/runs"
 
 genmap pack --out "$out" --curve "$root/tools/GenMap/curve.json" --jobs "$jobs" "$work"
 genmap check "$out" --jobs "$jobs"
