@@ -41,6 +41,9 @@ public static class Program
             case "startup":
                 StartupProbe.Run();
                 return;
+            case "window":
+                Environment.ExitCode = WindowBench.Run(args[1..]);
+                return;
             case "solve-all":
                 LevelProbe.Run(args.Length > 1 ? args[1] : null);
                 return;

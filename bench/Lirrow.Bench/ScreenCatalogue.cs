@@ -6,6 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Scenes;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Bench;
 
@@ -79,11 +80,14 @@ public static class ScreenCatalogue
         };
     }
 
-    /// <summary>Frames of the board with the hint asked for again each time its glow has gone.</summary>
+    /// <summary>Every how many seconds the hint row asks for the hint again (its marks stay until a move, so the row would otherwise hold no search).</summary>
+    const float HintAgainSeconds = 1.5f;
+
+    /// <summary>Frames of the board with its hint marks showing and the hint asked for again every <see cref="HintAgainSeconds"/>.</summary>
     static Action HintAgain(HeadlessHost host)
     {
         var hint = GameController.Instance.GetComponent<HintHelper>()!;
-        int glowFrames = (int)MathF.Ceiling(HintHelper.HighlightSeconds / HeadlessHost.FrameTime) + 1, shown = glowFrames;
+        int glowFrames = (int)MathF.Ceiling(HintAgainSeconds / HeadlessHost.FrameTime) + 1, shown = glowFrames;
         return () =>
         {
             if (!hint.Searching && ++shown > glowFrames)
@@ -102,7 +106,7 @@ public static class ScreenCatalogue
     static void AwaitRemote(HeadlessHost host)
     {
         var watch = Stopwatch.StartNew();
-        while (Engine.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
+        while (Engine.Core.Object.FindObjectsOfType<Remote.GameRemote>().Any(r => !r.IsStandIn && !r.gotRemoteData))
         {
             if (watch.Elapsed > RemoteTimeout) throw new TimeoutException("the remote values did not come in");
             Thread.Sleep(1);

@@ -42,7 +42,7 @@ public static class StartupProbe
         {
             Application.persistentDataPath = folder;
             var host = new HeadlessHost();
-            Engine.Services.UseTestDoubles();
+            Engine.Platform.Services.UseTestDoubles();
             GameRemote.Setup = new RemoteSetup { DataFolder = folder };
             GameRemote.AddHintCodepoints();
             GameAssets.LoadDefaultFont();

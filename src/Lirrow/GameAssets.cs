@@ -13,7 +13,7 @@ public static class GameAssets
     /// <summary>Loads the game's font as <see cref="Font.Default"/> (real glyph metrics, window or not).</summary>
     public static Font LoadDefaultFont()
     {
-        if (Font.MetricsLoader == null) RaylibFont.Install();
+        if (Font.MetricsLoader == null) FontBackend.Install();
         var font = Font.Load(FontPath(DefaultFontFile));
         Font.Default = font;
         return font;

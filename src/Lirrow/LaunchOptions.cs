@@ -29,18 +29,37 @@ public sealed class LaunchOptions
     public List<ScriptedInput.Step>? ScriptSteps;
     public bool DebugTools;
     /// <summary>Developer start scene instead of the game (one of <see cref="DeveloperScenes"/>), or the
-    /// name of a screen to open over the game (<see cref="Scenes.ScreenScenes.Names"/>).</summary>
+    /// name of a screen to open over the game (<see cref="Lirrow.Dev.ScreenScenes.Names"/>).</summary>
     public string? Scene;
 
     /// <summary>The developer scenes: "demo" the UI framework's screen stack, "skins" every skin on small boards.</summary>
-    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Scenes.AdPreviewScene.Names];
+    public static readonly string[] DeveloperScenes = ["demo", "skins", .. Lirrow.Dev.AdPreviewScene.Names];
     /// <summary>Developer start scene: the data inspector of the encrypted store.</summary>
     public bool Inspector;
     /// <summary>Levels to play by themselves, first and last index included (headless only).</summary>
     public (int First, int Last)? Autoplay;
-    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Scenes.Gallery"/>).</summary>
+    /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Lirrow.Dev.Gallery"/>).</summary>
     public string? Gallery;
+    /// <summary>The board code to play at start (<c>--board</c>), as the game writes it.</summary>
+    public string? Board;
+    /// <summary>Largest board file read by <c>--board FILE</c>.</summary>
+    public const long MaxBoardFileBytes = 64 * 1024;
+    /// <summary>File to record the session's input into (<see cref="Replay.SessionRecording"/>).</summary>
+    public string? RecordPath;
+    /// <summary>Recording to play back instead of the devices.</summary>
+    public string? ReplayPath;
+    /// <summary>True when --data-dir was given.</summary>
+    public bool DataDirGiven;
+    /// <summary>The date the services read at the start of a seeded run (a recording's own); null: a fixed one.</summary>
+    public DateTime? ServiceClockStart;
+    /// <summary>The options given that shape the game itself, as they were given: what a recording keeps.</summary>
+    public readonly List<string> GameArgs = new();
+    public bool Version;
+    /// <summary>Folder to write the program's icon into at every size (PNG, .ico, .icns), for packing a release.</summary>
+    public string? Icons;
 
+    /// <summary>The options a recording keeps: the ones that shape the game, not how it is driven or where it writes.</summary>
+    static readonly string[] GameShaping = ["--level", "--debug", "--remote-config", "--scene", "--inspector", "--board"];
 
     bool afterGiven;
 
@@ -49,7 +68,7 @@ public sealed class LaunchOptions
     static readonly Option[] Options =
     {
         Switch("--headless", "run the game without a window", o => o.Headless = true),
-        Text("--data-dir", "DIR", "folder for everything the game writes (default: the per-user data folder)", (o, v) => o.DataDir = v),
+        Text("--data-dir", "DIR", "folder for everything the game writes (default: the per-user data folder)", (o, v) => { o.DataDir = v; o.DataDirGiven = true; }),
         Whole("--seed", "N", "seed of the game's randomness, to replay a run", int.MinValue, (o, v) => o.Seed = v),
         Text("--screenshot", "FILE", "save a PNG of the window after --after seconds of game time, then exit", (o, v) => o.ScreenshotPath = v),
         Seconds("--after", "SECONDS", $"game time before the screenshot (default {DefaultScreenshotAfter:0.#})", (o, v) => { o.ScreenshotAfter = v; o.afterGiven = true; }),
@@ -64,10 +83,15 @@ public sealed class LaunchOptions
         }),
         Switch("--debug", "show the developer panel (jump to any level)", o => o.DebugTools = true),
         Text("--remote-config", "SOURCE", "fetch the tuning values from an http(s) address or a JSON file (default: none, built-in values)", (o, v) => o.RemoteConfig = v),
-        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads: the game with that screen open)", (o, v) => o.Scene = v),
+        Text("--scene", "NAME", "developer: start in another scene (demo: the screen stack and a toast; skins: every skin on small boards, a page every 1.5 s; ads-banner, ads-inter, ads-reward, consent: the advertisements; shop-tubes, shop-balls, shop-themes, shop-cups, cup-popup, levels, settings, rate-question, rate-stars, rate-feedback, rate-thanks, noads, play-board, board-editor: the game with that screen open)", (o, v) => o.Scene = v),
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        new("--board", "CODE|FILE", "play a board code (or the code in a file) at start, in place of the level; it changes no progress", (o, v) => ReadBoard(v, out o.Board)),
+        Text("--icons", "DIR", "developer: write the program's icon into DIR (PNG at each size, Lirrow.ico, Lirrow.icns) and exit", (o, v) => o.Icons = v),
+        Switch("--version", "print the version and exit", o => o.Version = true),
+        Text("--record", "FILE", "record the session (window or headless) into FILE: the seed, the version, the starting data and every input; the data folder as it was at the start is copied to FILE.data", (o, v) => o.RecordPath = v),
+        Text("--replay", "FILE", "play a recording back (headless as fast as it can, else in the window in real time) on FILE.data or --data-dir; says where it parts from the recording, exit 0 when it ends with the same saved records", (o, v) => o.ReplayPath = v),
         Switch("--help", "show this help and exit", o => o.Help = true),
     };
 
@@ -122,6 +146,12 @@ public sealed class LaunchOptions
                 error = $"{option.Name}: {problem}";
                 return false;
             }
+            if (GameShaping.Contains(option.Name))
+            {
+                options.GameArgs.Add(option.Name);
+                // A board is kept as its code, so a replay does not hang on a file that may have changed.
+                if (option.Value != null) options.GameArgs.Add(option.Name == "--board" ? options.Board! : value);
+            }
         }
         return options.Check(out error);
     }
@@ -129,17 +159,23 @@ public sealed class LaunchOptions
     bool Check(out string error)
     {
         error = "";
-        if (Help) return true;
+        if (Help || Version) return true;
         if (afterGiven && ScreenshotPath == null) error = "--after goes with --screenshot";
         else if (ScreenshotPath != null && Headless) error = "--screenshot needs the window; it cannot be used with --headless";
-        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Scenes.ScreenScenes.Knows(Scene))
-            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Scenes.ScreenScenes.Names))})";
+        else if (Scene != null && !DeveloperScenes.Contains(Scene) && !Lirrow.Dev.ScreenScenes.Knows(Scene))
+            error = $"--scene: unknown scene '{Scene}' (known: {string.Join(", ", DeveloperScenes.Concat(Lirrow.Dev.ScreenScenes.Names))})";
         else if (Scene != null && Inspector) error = "--inspector and --scene each choose the start scene; give one";
         else if (Autoplay != null && !Headless) error = "--autoplay plays without a window; add --headless";
         else if (Autoplay != null && Level != null) error = "--autoplay and --level both choose the start level; give one";
         else if (Autoplay != null && (Script != null || Frames != null || Scene != null || Inspector))
             error = "--autoplay drives the game itself; it cannot be used with --script, --frames, --scene or --inspector";
+        else if (Board != null && (Autoplay != null || Inspector || (Scene != null && DeveloperScenes.Contains(Scene))))
+            error = "--board plays on the game's board; it cannot be used with --autoplay, --inspector or a developer scene";
         else if (Gallery != null && Headless) error = "--gallery needs the window; it cannot be used with --headless";
+        else if (ReplayPath != null && (RecordPath != null || Autoplay != null || Script != null || Seed != null || Level != null || Scene != null
+                 || Inspector || Gallery != null || ScreenshotPath != null || Frames != null || DebugTools || RemoteConfig != null || Board != null))
+            error = "--replay takes the game from the recording; give it alone (with --headless or --data-dir at most)";
+        else if (RecordPath != null && Gallery != null) error = "--record and --gallery cannot be used together";
         return error.Length == 0;
     }
 
@@ -154,6 +190,35 @@ public sealed class LaunchOptions
             return $"'{text}' is not a range A-B of level indices (0 or more)";
         if (last < first) return $"the range {first}-{last} ends before it starts";
         range = (first, last);
+        return null;
+    }
+
+    /// <summary>
+    /// A board code given on the command line, or read from the file it names (a value of only
+    /// digits, commas and spaces is a code): only a regular file, not a link, of at most
+    /// <see cref="MaxBoardFileBytes"/>. The code is checked as a pasted one is; the problem, or null.
+    /// </summary>
+    static string? ReadBoard(string value, out string? board)
+    {
+        board = null;
+        var text = value;
+        if (!value.All(c => char.IsAsciiDigit(c) || c == ',' || char.IsWhiteSpace(c)))
+        {
+            try
+            {
+                var info = new FileInfo(value);
+                if (!info.Exists) return $"'{value}' is neither a board code nor a file";
+                if (info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0) return $"'{value}' is a link, not a regular file";
+                if (info.Length > MaxBoardFileBytes) return $"'{value}' is {info.Length} bytes, more than {MaxBoardFileBytes}";
+                text = File.ReadAllText(info.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"cannot read '{value}': {e.Message}";
+            }
+        }
+        if (!BoardCode.TryRead(text, LevelCatalogue.ColourTableSize, out var rows, out var error)) return error;
+        board = BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList());
         return null;
     }
 

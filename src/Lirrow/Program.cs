@@ -1,10 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Lirrow.Ads;
 using Lirrow.Autoplay;
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Lirrow.Remote;
+using Lirrow.Replay;
 using Lirrow.Scenes;
+using Lirrow.Dev;
 
 namespace Lirrow;
 
@@ -15,6 +19,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        Application.version = ProductVersion();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"Lirrow: {error} (see --help)");
@@ -25,7 +30,20 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{Application.productName} {Application.version}");
+            return 0;
+        }
+        if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
+        recorder = null;
+        if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
+        if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
+        {
+            Console.Error.WriteLine($"Lirrow: {error}");
+            return LaunchOptions.ExitUsage;
+        }
         if (!Prepare(options, out var store, out error))
         {
             Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
@@ -38,8 +56,12 @@ public static class Program
         finally
         {
             store.Save();
+            recorder?.Dispose();
         }
     }
+
+    /// <summary>The session's recorder (--record), handed to the host.</summary>
+    static SessionRecorder? recorder;
 
     /// <summary>
     /// What a run sets up before its host: the data folder, the seed, the desktop services, the
@@ -51,8 +73,11 @@ public static class Program
         store = null;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
         Application.persistentDataPath = folder;
-        if (options.Seed is int seed) Engine.Random.InitState(seed);
+        if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         store = PlatformSetup.UseDesktop(folder);
+        // The records and the board come from this folder, not from a run before in this process.
+        SaverData.Forget();
+        Core.GameController.ClearSavedBoard();
         Services.ShareSheet = new UI.DesktopShareSheet();
         if ((options.Autoplay?.First ?? options.Level) is int level)
         {
@@ -60,16 +85,30 @@ public static class Program
             SaverData.Save();
         }
         GameScene.DebugTools = options.DebugTools;
+        CustomBoardStore.Current = new CustomBoardStore(folder);
+        CustomBoardPlayer.PendingCode = options.Board;
         return true;
     }
 
     static int RunWindow(LaunchOptions options)
     {
-        var host = new WindowHost();
+        var host = new WindowHost
+        {
+            PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
+            Icon = Art.AppIconPainter.Paint(WindowIconSize),
+        };
+        Application.windowTitle = Application.productName;
         Boot(host.World, options);
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
-        return host.Run();
+        if (recorder != null)
+        {
+            host.Tape = recorder;
+            host.FixedStep = HeadlessHost.FrameTime;
+        }
+        int code = host.Run();
+        recorder?.Finish(host.Frames);
+        return code;
     }
 
     static int RunHeadless(LaunchOptions options)
@@ -79,6 +118,7 @@ public static class Program
         {
             int code = Autoplayer.Run(host, first, last, Console.Out, Console.Error);
             host.Quit();
+            recorder?.Finish(host.Frames);
             return code;
         }
         if (options.Frames is int frames) host.StepFrames(frames);
@@ -88,6 +128,7 @@ public static class Program
         }
         else host.StepFrames((int)MathF.Ceiling(HeadlessSeconds / HeadlessHost.FrameTime));
         host.Quit();
+        recorder?.Finish(host.Frames);
         return 0;
     }
 
@@ -98,15 +139,19 @@ public static class Program
     /// </summary>
     public static HeadlessHost StartHeadless(LaunchOptions options, out ScriptedInput? script)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost { Tape = recorder };
         script = Boot(host.World, options);
         host.World.Scenes.LoadSceneNow(0);
         return host;
     }
 
     /// <summary>Fonts, scenes and the input script, the same for the window and headless runs.</summary>
-    static ScriptedInput? Boot(World world, LaunchOptions options)
+    internal static ScriptedInput? Boot(World world, LaunchOptions options)
     {
+        // A seeded run drives the outside services on the world's clock, so it replays; so does every
+        // headless run, whose frames come far faster than the services' threads could keep up with.
+        if (options.Seed != null || options.Headless)
+            world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
         GameRemote.AddHintCodepoints();
         var font = GameAssets.LoadDefaultFont();
@@ -139,6 +184,33 @@ public static class Program
             var root = GameScene.Build();
             if (openScreen != null) ScreenScenes.Add(root, openScreen);
         });
+    }
+
+    /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
+    const int WindowIconSize = 64;
+
+    /// <summary>The version the project file gives (its informational version, without the commit suffix).</summary>
+    public static string ProductVersion()
+    {
+        var text = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(text)) return Application.version;
+        int plus = text.IndexOf('+');
+        return plus > 0 ? text[..plus] : text;
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            var names = Art.IconFiles.WriteAll(folder);
+            Console.Out.WriteLine($"icons: {names.Count} files in {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lirrow: --icons: cannot write into '{folder}': {e.Message}");
+            return 1;
+        }
     }
 
     static bool PrepareDataFolder(string dir, out string full, out string error)

@@ -10,5 +10,5 @@ namespace Lirrow.Tests;
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class EngineLogOnAttribute : BeforeAfterTestAttribute
 {
-    public override void Before(MethodInfo methodUnderTest) => Engine.Debug.LogEnabled = true;
+    public override void Before(MethodInfo methodUnderTest) => Engine.Core.Debug.LogEnabled = true;
 }

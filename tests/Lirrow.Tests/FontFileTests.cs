@@ -30,8 +30,8 @@ public class FontFileTests
         try
         {
             Debug.Output = null;
-            RaylibFont.Install();
-            Assert.Null(RaylibFont.ReadMetrics(path, Font.Codepoints));
+            FontBackend.Install();
+            Assert.Null(FontBackend.ReadMetrics(path, Font.Codepoints));
             var font = Font.Load(path);
             Assert.True(font.Measure("abc", 32) > 0);
         }

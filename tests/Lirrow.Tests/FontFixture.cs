@@ -12,7 +12,7 @@ public static class FontFixture
         get
         {
             if (font != null) return font;
-            RaylibFont.Install();
+            FontBackend.Install();
             font = Font.Load(GameAssets.FontPath(GameAssets.DefaultFontFile));
             return font;
         }

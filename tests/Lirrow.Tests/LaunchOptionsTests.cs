@@ -52,6 +52,17 @@ public class LaunchOptionsTests
         Assert.Equal("g", Parse("--gallery=g").Gallery);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("-h").Help);
+        Assert.True(Parse("--version").Version);
+        Assert.Equal("/tmp/i", Parse("--icons=/tmp/i").Icons);
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version_and_exits()
+    {
+        var (code, stdout, stderr) = Window.GameProcess.Run(["--version"]);
+        Assert.True(code == 0, stderr);
+        Assert.Equal($"Lirrow {Program.ProductVersion()}", stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.ProductVersion());
     }
 
     [Theory]
@@ -75,6 +86,10 @@ public class LaunchOptionsTests
     [InlineData("--inspector takes no value", "--inspector=yes")]
     [InlineData("--gallery needs a value", "--gallery")]
     [InlineData("--gallery needs the window", "--headless", "--gallery", "g")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--seed", "3")]
+    [InlineData("--replay takes the game from the recording", "--headless", "--replay", "r.lrec", "--autoplay", "1-2")]
+    [InlineData("--replay takes the game from the recording", "--replay", "r.lrec", "--record", "s.lrec")]
+    [InlineData("--record needs a value", "--record")]
     [InlineData("unknown scene 'shop' (known: demo, skins, ads-banner, ads-inter, ads-reward, consent, shop-tubes,", "--scene", "shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string reason, params string[] args) =>
         Assert.Contains(reason, Reject(args));
@@ -104,7 +119,34 @@ public class LaunchOptionsTests
     public void Help_lists_every_flag()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--inspector", "--help" })
+        foreach (var flag in new[] { "--headless", "--data-dir DIR", "--seed N", "--screenshot FILE", "--after SECONDS", "--frames N", "--inspector", "--board CODE|FILE", "--help" })
             Assert.Contains(flag, usage);
+    }
+
+    [Fact]
+    public void Board_takes_a_code_or_a_regular_file_and_refuses_what_is_not_a_board()
+    {
+        Assert.Equal("0,0,1,1, 1,1,0,0, ,,,,", Parse("--board", "0,0,1,1,1,1,0,0,,,,,").Board);
+        var dir = Path.Combine(Path.GetTempPath(), "lirrow-board-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "level.txt");
+            File.WriteAllText(file, "0,0,1,1,\n1,1,0,0,\n,,,,\n");
+            Assert.Equal("0,0,1,1, 1,1,0,0, ,,,,", Parse("--board", file).Board);
+            var link = Path.Combine(dir, "link.txt");
+            File.CreateSymbolicLink(link, file);
+            Assert.Contains("is a link", Reject("--board", link));
+            var big = Path.Combine(dir, "big.txt");
+            File.WriteAllText(big, new string(' ', (int)LaunchOptions.MaxBoardFileBytes + 1));
+            Assert.Contains("more than", Reject("--board", big));
+            Assert.Contains("neither a board code nor a file", Reject("--board", Path.Combine(dir, "missing.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+        Assert.Equal("--board: Colour 0 has 3 balls, not 4", Reject("--board", "0,0,0, 1,1,1,1,"));
+        Assert.Contains("--board plays on the game's board", Reject("--board", "0,0,1,1, 1,1,0,0, ,,,,", "--inspector"));
     }
 }

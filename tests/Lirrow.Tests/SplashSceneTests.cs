@@ -1,5 +1,6 @@
 using Lirrow.Engine;
 using Lirrow.Scenes;
+using Lirrow.Presentation;
 
 namespace Lirrow.Tests;
 
@@ -18,7 +19,7 @@ public class SplashSceneTests
     public void The_bar_fills_in_two_and_a_half_seconds_and_says_so_once()
     {
         var host = Start();
-        var bar = Engine.Object.FindObjectOfType<LoadingBar>()!;
+        var bar = Engine.Core.Object.FindObjectOfType<LoadingBar>()!;
         int completed = 0;
         bar.onComplete.AddListener(() => completed++);
         host.Step(1.25f);
@@ -35,7 +36,7 @@ public class SplashSceneTests
     public void Every_text_fits_its_rect_at_its_own_size_in_the_bundled_font()
     {
         Start();
-        var texts = Engine.Object.FindObjectsOfType<Text>();
+        var texts = Engine.Core.Object.FindObjectsOfType<Text>();
         Assert.Contains(texts, t => t.text == SplashScene.Title);
         foreach (var t in texts)
         {

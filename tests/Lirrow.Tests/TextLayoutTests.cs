@@ -25,7 +25,7 @@ public class TextLayoutTests
     [Fact]
     public void The_bundled_font_gives_real_advances_and_knows_its_glyphs()
     {
-        Assert.Equal(RaylibFont.BaseSize, F.Metrics.BaseSize);
+        Assert.Equal(FontBackend.BaseSize, F.Metrics.BaseSize);
         Assert.True(F.Measure("W", Size) > 2 * F.Measure("i", Size));
         Assert.True(F.HasGlyphs("Level 12: Sort the colours! あいう アイウ ー、。"));
         Assert.False(F.Metrics.HasGlyph(0x1F600));

@@ -8,7 +8,8 @@ namespace Lirrow.Tools;
 /// a level data file (every list, or those named) and prints, per list, its texts, tubes, colours and
 /// the shortest, median and longest solution, labelled proven-optimal (the shortest search finished
 /// within the budget) or best-found (the fast search's length, when it did not, or with --fast);
-/// with --texts one line per text; then each failure, and last "N passed, N failed".
+/// with --texts one line per text; then the board code of each text ("code MapText8[0] ..."), each
+/// failure, and last "N passed, N failed".
 /// Exit code 0 only when none failed.
 /// </summary>
 public static class CheckCommand
@@ -71,6 +72,8 @@ public static class CheckCommand
             foreach (var text in report.Lists.SelectMany(l => l.Texts).Where(t => t.Passed))
                 terminal.Out.WriteLine($"{text.Name}: {text.Moves} moves, {CurveCommand.Label(text)}");
         }
+        foreach (var text in report.Lists.SelectMany(l => l.Texts).Where(t => t.Code.Length > 0))
+            terminal.Out.WriteLine($"code {text.Name} {text.Code}");
         foreach (var failure in report.Failures)
             terminal.Out.WriteLine($"failed {failure.Name}: {failure.Reason}");
         foreach (var note in report.Lists.SelectMany(l => l.Notes()))

@@ -5,8 +5,9 @@ namespace Lirrow.Tools;
 
 /// <summary>
 /// genmap solve FILE|- [--rows N] [--optimal | --fast] [--budget NODES] [--time-ms MS]: reads one level text
-/// and prints the winning moves, one "from to" per line, then "solved in N moves, proven-optimal" (no
-/// shorter solution exists; --optimal, within the budget) or "solved in N moves, best-found"; or "unsolvable",
+/// and prints its board code ("code ..."), then the winning moves, one "from to" per line, then
+/// "solved in N moves, proven-optimal" (no shorter solution exists; the shortest search, within the
+/// budget) or "solved in N moves, best-found" (--fast, or the budget ran out); or "unsolvable",
 /// or "gave up: reason". Exit code 0 when solved, 1 when not.
 /// </summary>
 public static class SolveCommand
@@ -31,6 +32,7 @@ public static class SolveCommand
         if (!BoardRules.TryBoardFromRows(matrix, out var board, out error))
             throw new UsageError($"solve: the level text is not a board: {error}");
 
+        terminal.Out.WriteLine("code " + BoardCode.Write(board));
         var result = solver.Optimal ? Solver.SolveOptimal(board, solver) : Solver.Solve(board, solver);
         switch (result.Status)
         {

@@ -39,7 +39,12 @@ public static class TextCheck
                     $"the game does not show the last of its {matrix.Count} rows, so that row must be empty");
             matrix.RemoveAt(matrix.Count - 1);
         }
+        return Judge(list, index, matrix, solver) with { Code = BoardCode.Write(matrix.Select(r => (IReadOnlyList<int>)r).ToList()) };
+    }
 
+    /// <summary>The verdict on a board read from its text: colours, not won, solved.</summary>
+    private static TextReport Judge(string list, int index, List<List<int>> matrix, SolverOptions solver)
+    {
         var units = new SortedDictionary<int, int>();
         foreach (var id in matrix.SelectMany(r => r))
             units[id] = units.GetValueOrDefault(id) + 1;

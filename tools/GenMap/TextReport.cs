@@ -10,6 +10,7 @@ namespace Lirrow.Tools;
 /// <param name="Moves">Length of the solution found (−1 when none).</param>
 /// <param name="Proven">The solution is proven shortest.</param>
 /// <param name="Key">Order-free key of the board, for finding texts alike.</param>
+/// <param name="Code">The board code of the board the game builds (empty when the text does not read).</param>
 public sealed record TextReport(
     string List,
     int Index,
@@ -19,7 +20,8 @@ public sealed record TextReport(
     int Colours,
     int Moves,
     bool Proven,
-    string Key)
+    string Key,
+    string Code = "")
 {
     public bool Passed => Fault == TextFault.None;
 

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Audio;
 
 /// <summary>A sound: mono samples from -1 to 1, synthesized by the game or read from assets.</summary>
 public sealed class AudioClip

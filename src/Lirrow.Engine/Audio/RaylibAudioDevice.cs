@@ -1,12 +1,12 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Audio;
 
 /// <summary>
 /// The sound card through Raylib. Without a device it stays silent and never fails. A clip becomes a
 /// Raylib sound on first play (kept on the clip); a few aliases of it let the same sound overlap itself.
 /// </summary>
-public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>How many copies of one clip may sound at once.</summary>
     public const int Voices = 4;

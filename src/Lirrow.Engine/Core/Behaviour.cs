@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// A component with the engine's hooks: Awake, OnEnable, Start (before its first Update), Update,

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// Deep copies of object hierarchies (Instantiate). Every object and component is copied; fields

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>An RGBA colour with channels from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>A part of a game object. Behaviours add the per-frame hooks.</summary>
 public abstract class Component : Object

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>Base of the things a routine may yield to wait on.</summary>
 public abstract class YieldInstruction

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>Hands work from any thread to the start of the next frame.</summary>
 public static class MainThread

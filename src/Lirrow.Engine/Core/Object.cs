@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>Base of everything that lives in a scene: game objects and their components.</summary>
 public abstract class Object

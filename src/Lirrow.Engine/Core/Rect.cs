@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: x, y is the lower-left corner (y grows upward).</summary>
 public struct Rect

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>Game time (scaled by timeScale) and real time, advanced once per frame by the host.</summary>
 public sealed class TimeState

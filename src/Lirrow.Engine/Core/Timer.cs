@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>A delayed call owned by an object; it dies with its owner.</summary>
 internal sealed class Timer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>
 /// Place, size and parent of a game object. Positions are in canvas units with y growing upward;

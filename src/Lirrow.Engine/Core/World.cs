@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Core;
 
 /// <summary>A part of the frame loop that is not a component: tweens, pointer routing, layout.</summary>
 public interface IWorldSystem

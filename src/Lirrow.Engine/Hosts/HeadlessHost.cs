@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
+
+using Input = Lirrow.Engine.Input.Input;
 
 /// <summary>
 /// Runs the game's frame loop with a manual clock and no drawing. Tests and --headless drive the
@@ -18,15 +20,24 @@ public sealed class HeadlessHost
     {
         World = World.Reset();
         Input = new InputState();
-        Engine.Input.State = Input;
+        Lirrow.Engine.Input.Input.State = Input;
         Screen.SetSize(width, height);
         Events = World.GetSystem<EventSystem>();
     }
 
+    /// <summary>Records or plays the input of each frame; null: none.</summary>
+    public IInputTape? Tape { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
     /// <summary>One frame of the given length.</summary>
     public void Frame(float seconds = FrameTime)
     {
+        Tape?.BeforeFrame(Frames, Input);
         World.Frame(seconds);
+        Tape?.AfterFrame(Frames, Input);
+        Frames++;
         Input.BeginFrame();
     }
 
@@ -110,6 +121,20 @@ public sealed class HeadlessHost
         Frame();
     }
 
-    public void Pause(bool paused) => World.ApplicationPause(paused);
+    /// <summary>A controller button pressed for one frame and released in the next.</summary>
+    public void Press(PadButton button)
+    {
+        Input.SetPadButton(button, true);
+        Frame();
+        Input.SetPadButton(button, false);
+        Frame();
+    }
+
+    public void Pause(bool paused)
+    {
+        Tape?.Paused(Frames, paused);
+        World.ApplicationPause(paused);
+    }
+
     public void Quit() => World.ApplicationQuit();
 }

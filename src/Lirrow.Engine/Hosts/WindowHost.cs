@@ -1,8 +1,10 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
+
+using Input = Lirrow.Engine.Input.Input;
+using Audio = Lirrow.Engine.Audio.Audio;
 
 /// <summary>
 /// Runs the game's frame loop in a Raylib window: resizable, F11 for full screen, the target frame
@@ -37,7 +39,7 @@ public sealed class WindowHost
         Height = height;
         World = World.Reset();
         Input = new InputState();
-        Engine.Input.State = Input;
+        Lirrow.Engine.Input.Input.State = Input;
         Events = World.GetSystem<EventSystem>();
     }
 
@@ -48,7 +50,7 @@ public sealed class WindowHost
     public InputState Input { get; }
     public EventSystem Events { get; }
     /// <summary>The renderer while the window is open.</summary>
-    public Renderer? Renderer { get; private set; }
+    internal Renderer? Renderer { get; private set; }
     public int Width { get; set; }
     public int Height { get; set; }
     public string Title { get; set; } = Application.productName;
@@ -57,6 +59,19 @@ public sealed class WindowHost
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
     public bool Minimised { get; private set; }
+    /// <summary>Records or plays the input of each frame; a playing tape takes the place of the devices and ends the run when done.</summary>
+    public IInputTape? Tape { get; set; }
+    /// <summary>Game time of every frame, whatever the frame took (a recorded or replayed session); null: the frame's real length.</summary>
+    public float? FixedStep { get; set; }
+    /// <summary>
+    /// Where the window's placement is kept between runs (<see cref="WindowPlacement"/>); null keeps
+    /// none, and the window opens at its default size, fitted to the screen.
+    /// </summary>
+    public IPreferenceStore? PlacementStore { get; set; }
+    /// <summary>The window's last windowed placement and its full-screen state, as saved on quit.</summary>
+    public WindowPlacement Placement { get; private set; }
+    /// <summary>The picture the window's title bar and the task switcher show (RGBA); null leaves the system's.</summary>
+    public Sprite? Icon { get; set; }
 
     /// <summary>Once this much game time has passed, save the window as an image at path and stop (exit code 0 when written).</summary>
     public void CaptureAfter(string path, float gameSeconds)
@@ -72,14 +87,21 @@ public sealed class WindowHost
     /// the window closes, <see cref="Quit"/>, the frame limit or the screenshot. Returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayAvailable())
+        // Held open until the window has its own connection: a display server that loses its last
+        // client resets itself (Xvfb does), and a window opening during that reset fails.
+        using (var display = DisplayConnection.Open())
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return ExitFailure;
+            if (display == null)
+            {
+                Console.Error.WriteLine(NoDisplayMessage);
+                return ExitFailure;
+            }
+            // the text's atlas is made meanwhile, ready for the first frame
+            if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
+            RaylibLog.Install();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Width, Height, Title);
         }
-        RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage);
@@ -98,13 +120,15 @@ public sealed class WindowHost
         Current = this;
         try
         {
-            FitToMonitor();
-            Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            SetIcon();
+            Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
             return Loop(capture);
         }
         finally
         {
+            SavePlacement();
             Current = null;
             Renderer.Dispose();
             Renderer = null;
@@ -116,12 +140,20 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>Frames drawn so far; a frame that would show the same picture as the last drawn is not drawn again.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Longest a still window goes without drawing, so a picture the desktop lost comes back.</summary>
+    public const double RedrawAtLeastEvery = 2.0;
+
     int Loop(RaylibScreenCapture capture)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
         int exitCode = 0, fps = -1;
-        bool resumed = false;
+        string shownTitle = Title;
+        bool resumed = false, focused = Raylib.IsWindowFocused();
+        double last = Raylib.GetTime(), lastDrawn = last;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
             if (Application.targetFrameRate != fps)
@@ -129,13 +161,20 @@ public sealed class WindowHost
                 fps = Application.targetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, fps));
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (QuitKeysPressed()) break;
+            if (Application.windowTitle != shownTitle)
+            {
+                shownTitle = Application.windowTitle;
+                Raylib.SetWindowTitle(shownTitle);
+            }
 
             bool minimised = Raylib.IsWindowMinimized();
             if (minimised != Minimised)
             {
                 Minimised = minimised;
                 World.ApplicationPause(minimised);
+                Tape?.Paused(Frames, minimised);
                 resumed = !minimised;
             }
             if (Minimised)
@@ -146,41 +185,165 @@ public sealed class WindowHost
             }
 
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ReadInput();
-            float dt = Raylib.GetFrameTime();
+            if (Tape is { Plays: true } player)
+            {
+                if (player.Done) break;
+                player.BeforeFrame(Frames, Input);
+            }
+            else ReadInput();
+            // the frame's real length from the window's own clock: a frame not drawn leaves Raylib's frame time behind
+            double now = Raylib.GetTime();
+            float dt = FixedStep ?? (float)(now - last);
+            last = now;
             if (resumed)
             {
                 // the time spent minimised is not game time
                 dt = Math.Min(dt, 1f / 60f);
-                resumed = false;
             }
             World.Frame(dt);
+            Tape?.AfterFrame(Frames, Input);
             Frames++;
 
-            Raylib.BeginDrawing();
-            Renderer!.Render(World);
-            capture.TakePending();
             bool shoot = capturePath != null && World.Time.time >= captureAfter;
-            if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
-            Raylib.EndDrawing();
+            bool focus = Raylib.IsWindowFocused();
+            bool draw = Renderer!.NeedsDrawing(World) | shoot | resumed | capture.Pending
+                | focus != focused | now - lastDrawn >= RedrawAtLeastEvery;
+            focused = focus;
+            resumed = false;
+            if (draw)
+            {
+                Raylib.BeginDrawing();
+                Renderer.Render(World);
+                capture.TakePending();
+                if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
+                Raylib.EndDrawing();   // waits out the frame's time, then reads the devices
+                DrawnFrames++;
+                lastDrawn = now;
+                if (DrawnFrames == 1) ReportFirstFrame();
+            }
+            else
+            {
+                // nothing to show that is not shown: wait out the frame's time, then read the devices
+                double frame = 1.0 / (fps > 0 ? fps : 60);
+                double left = last + frame - Raylib.GetTime();
+                if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+                Raylib.PollInputEvents();
+            }
             Input.BeginFrame();
-            if (Frames == 1) ReportFirstFrame();
+            ReportFrames(now, dt);
 
             if (shoot || (MaxFrames > 0 && Frames >= MaxFrames)) break;
         }
         World.ApplicationQuit();
+        ReportFrames(Raylib.GetTime(), 0f, end: true);
         return exitCode;
     }
 
-    /// <summary>Environment switch of the start-up measurement (bench/measure-process.sh).</summary>
+    /// <summary>Environment switch of the start-up measurement (bench/measure-process.sh, the window bench).</summary>
     public const string FirstFrameReportVariable = "LIRROW_REPORT_FIRST_FRAME";
 
-    /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
-    static void ReportFirstFrame()
+    readonly bool reporting = Environment.GetEnvironmentVariable(FirstFrameReportVariable) == "1";
+    double reportedAt, longestFrame;
+
+    /// <summary>
+    /// For the window bench, about once a second and at the end: frames run and drawn so far, and the
+    /// longest frame since the last line (the first frame not counted).
+    /// </summary>
+    void ReportFrames(double now, float dt, bool end = false)
     {
-        if (Environment.GetEnvironmentVariable(FirstFrameReportVariable) != "1") return;
+        if (!reporting) return;
+        if (Frames > 1) longestFrame = Math.Max(longestFrame, dt);
+        if (!end && now - reportedAt < 1.0) return;
+        Console.Error.WriteLine($"frames: {Frames} run, {DrawnFrames} drawn, longest {longestFrame * 1000:0} ms");
+        reportedAt = now;
+        longestFrame = 0;
+    }
+
+    /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
+    void ReportFirstFrame()
+    {
+        if (!reporting) return;
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
+    }
+
+    const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
+
+    /// <summary>Opens where the last run closed (fitted to the screens there are now), else at the default size.</summary>
+    void Place()
+    {
+        var saved = PlacementStore == null ? null : WindowPlacement.Load(PlacementStore);
+        if (saved is not { } p)
+        {
+            FitToMonitor();
+            Placement = ReadPlacement(false);
+            return;
+        }
+        p = p.FitTo(Screens(), MinWidth, MinHeight);
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        Placement = p with { Fullscreen = false };
+        if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    unsafe void SetIcon()
+    {
+        if (Icon is not { } icon || icon.pixels.Length != icon.width * icon.height * 4) return;
+        fixed (byte* p = icon.pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = icon.width, Height = icon.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);   // the window copies the pixels
+        }
+    }
+
+    static List<ScreenArea> Screens()
+    {
+        var list = new List<ScreenArea>();
+        for (int i = 0, n = Raylib.GetMonitorCount(); i < n; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    static WindowPlacement ReadPlacement(bool fullscreen)
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    /// <summary>Full screen on or off; the windowed placement is taken first, so leaving full screen (or the next run) returns to it.</summary>
+    void ToggleFullscreen()
+    {
+        if (!IsFullscreen) Placement = ReadPlacement(false);
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    void SavePlacement()
+    {
+        if (PlacementStore == null || !Raylib.IsWindowReady()) return;
+        bool fullscreen = IsFullscreen;
+        var p = fullscreen || Minimised ? Placement with { Fullscreen = fullscreen } : ReadPlacement(false);
+        try
+        {
+            p.Save(PlacementStore);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"window placement not saved: {e.Message}");
+        }
+    }
+
+    /// <summary>The keys that close a desktop program: Alt+F4, and Cmd+Q on macOS.</summary>
+    static bool QuitKeysPressed()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F4) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) return true;
+        return OperatingSystem.IsMacOS() && Raylib.IsKeyPressed(KeyboardKey.Q)
+            && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
     }
 
     /// <summary>Keeps the window inside a smaller screen, at the same shape.</summary>
@@ -215,12 +378,50 @@ public sealed class WindowHost
         Input.PointerPosition = Screen.ScreenToCanvas(mouse);
         Input.ScrollDelta += Raylib.GetMouseWheelMove();
 
+        ReadPad();
+
         typed.Clear();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
         if (enter) typed.Append('\n');
         if (typed.Length > 0) Input.TypedText = typed.ToString();
+    }
+
+    static readonly (PadButton pad, GamepadButton raylib)[] PadMap =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+    ];
+
+    /// <summary>Tilt of the stick past which it counts as the d-pad.</summary>
+    const float StickPress = 0.6f;
+
+    /// <summary>The first controller; its left stick pushed past <see cref="StickPress"/> is the d-pad.</summary>
+    void ReadPad()
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (pad, _) in PadMap) Input.SetPadButton(pad, false);
+            return;
+        }
+        float sx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), sy = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        foreach (var (pad, raylib) in PadMap)
+        {
+            bool down = Raylib.IsGamepadButtonDown(0, raylib) || pad switch
+            {
+                PadButton.DpadUp => sy < -StickPress,
+                PadButton.DpadDown => sy > StickPress,
+                PadButton.DpadLeft => sx < -StickPress,
+                PadButton.DpadRight => sx > StickPress,
+                _ => false,
+            };
+            Input.SetPadButton(pad, down || Raylib.IsGamepadButtonPressed(0, raylib));
+        }
     }
 
     /// <summary>A key pressed and released within one frame still counts as pressed that frame.</summary>
@@ -249,36 +450,6 @@ public sealed class WindowHost
         for (int i = 0; i < 12; i++) map.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
         return map.ToArray();
     }
-
-    // ---- display check ----
-
-    /// <summary>
-    /// Raylib crashes inside InitWindow when there is no display, so on X11 systems the display is
-    /// opened once here first.
-    /// </summary>
-    static bool DisplayAvailable()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        try
-        {
-            var handle = XOpenDisplay(IntPtr.Zero);
-            if (handle == IntPtr.Zero) return false;
-            XCloseDisplay(handle);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;   // no X library to ask: let the window try
-        }
-    }
-
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>The system clipboard through the window.</summary>
     sealed class WindowClipboard : IClipboard

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>Keys the game reads. Hosts map their own key codes onto these.</summary>
 public enum KeyCode

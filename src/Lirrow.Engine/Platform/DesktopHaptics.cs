@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// Haptics on the desktop: there is no motor, so a play is only counted, quietly. Counting

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// Opens web and mail addresses (<see cref="UrlPolicy"/>) with the desktop's own launcher:

@@ -1,7 +1,6 @@
-using System.Globalization;
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// The player's preferences in one JSON file (format: <see cref="PreferenceFileFormat"/>).
@@ -32,8 +31,6 @@ namespace Lirrow.Engine;
 /// </summary>
 public sealed class JsonPreferenceStore : MemoryPreferenceStore
 {
-    const int MaxAsideAttempts = 1000;
-
     readonly Func<DateTime> clock;
     bool savingBlocked;
 
@@ -120,41 +117,16 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     {
         // The reason may quote the damaged text or a key from it: the report stays one line.
         reason = LogText.OneLine(reason);
-        var stem = $"{FilePath}.damaged-{clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        string? failure = null;
-        for (var n = 1; n <= MaxAsideAttempts && failure == null; n++)
+        var aside = DamagedFile.MoveAside(FilePath, clock(), out var failure);
+        if (aside != null)
         {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
-            try
-            {
-                File.Move(FilePath, aside, overwrite: false);
-                DamagedCopyPath = aside;
-                Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
-                return;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // The name was taken in between; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-            }
+            DamagedCopyPath = aside;
+            Debug.LogError($"Preferences file {FilePath} is damaged ({reason}); moved it aside to {aside}, starting with empty preferences.");
+            return;
         }
         savingBlocked = true;
-        Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure ?? "no free name"}); it is left as it is, starting with empty preferences that will not be saved.");
+        Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure}); it is left as it is, starting with empty preferences that will not be saved.");
     }
 
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stale temp file is harmless: the next save truncates it.
-        }
-    }
+    static void TryDelete(string path) => DamagedFile.TryDelete(path);
 }

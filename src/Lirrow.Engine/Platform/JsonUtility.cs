@@ -6,7 +6,7 @@ using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// JSON for plain records: the public instance fields of a class, named as declared, in

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>Installs the platform services of a desktop run.</summary>
 public static class PlatformSetup

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>The key-value store the game keeps the player's data in.</summary>
 public interface IPreferenceStore

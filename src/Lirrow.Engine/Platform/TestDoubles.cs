@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>A preference store in memory: the test double, and the base of the file store.</summary>
 public class MemoryPreferenceStore : IPreferenceStore

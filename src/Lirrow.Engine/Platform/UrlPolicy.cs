@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>
 /// Which addresses the game may hand to the system: absolute web and mail addresses with a host

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// A font's glyphs packed into one texture for drawing, built on first use of the font in a window.
@@ -43,9 +43,36 @@ internal sealed unsafe class FontAtlas : IDisposable
         return true;
     }
 
-    public static FontAtlas? Load(Renderer owner, string path, IReadOnlyList<int> codepoints)
+    /// <summary>The atlas of a font's glyphs made on the processor, not yet a texture: any thread may make it.</summary>
+    internal sealed class Pixels
+    {
+        public required string Path;
+        public required int CodepointCount;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Raylib_cs.Image Image;
+        public required Dictionary<int, int> Index;
+    }
+
+    static Task<Pixels?>? early;
+    static string? earlyPath;
+    static int earlyCount;
+
+    /// <summary>
+    /// Starts making the atlas of a font on the thread pool, for the window to turn into a texture at
+    /// its first text instead of making it in that frame. Touches no window or display.
+    /// </summary>
+    public static void PrepareEarly(string path, IReadOnlyList<int> codepoints)
     {
         var cps = codepoints.ToArray();
+        earlyPath = path;
+        earlyCount = cps.Length;
+        early = Task.Run(() => Make(path, cps));
+    }
+
+    /// <summary>The glyphs rasterised and packed into one premultiplied image with its mipmaps; null when the file is no font.</summary>
+    static Pixels? Make(string path, int[] cps)
+    {
         var glyphs = RaylibFont.LoadGlyphs(path, cps);
         if (glyphs == null) return null;
 
@@ -67,21 +94,38 @@ internal sealed unsafe class FontAtlas : IDisposable
             int n = atlas.Width * atlas.Height;
             for (int i = 0; i < n; i++) px[2 * i] = px[2 * i + 1];
         }
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(&texture);
+        // the mipmaps made here rather than by the renderer, which costs the frame that asks
+        Raylib.ImageMipmaps(&atlas);
+        return new Pixels { Path = path, CodepointCount = cps.Length, Glyphs = glyphs, Recs = recs, Image = atlas, Index = index };
+    }
+
+    public static FontAtlas? Load(Renderer owner, string path, IReadOnlyList<int> codepoints)
+    {
+        Pixels? made = null;
+        var ready = early;
+        early = null;
+        if (ready != null && earlyPath == path && earlyCount == codepoints.Count)
+        {
+            try { made = ready.Result; }
+            catch (AggregateException e) { Debug.LogWarning($"font {path}: {e.InnerException?.Message}"); }
+        }
+        made ??= Make(path, codepoints.ToArray());
+        if (made == null) return null;
+
+        var texture = Raylib.LoadTextureFromImage(made.Image);
+        Raylib.UnloadImage(made.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         var font = new Raylib_cs.Font
         {
             BaseSize = RaylibFont.BaseSize,
-            GlyphCount = cps.Length,
+            GlyphCount = made.CodepointCount,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = made.Recs,
+            Glyphs = made.Glyphs,
         };
-        return new FontAtlas(owner, font, index, codepoints.Count);
+        return new FontAtlas(owner, font, made.Index, codepoints.Count);
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Checks that bytes are a whole TrueType/OpenType font before Raylib's glyph reader sees them: the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Draws an Image in its rect: the sprite stretched (or fitted when preserving aspect), nine-sliced
@@ -14,20 +14,29 @@ internal sealed class ImageDrawer
 
     public ImageDrawer(SpriteTextures textures) => this.textures = textures;
 
-    public void Draw(Image image, Rect rect, float alpha)
+    /// <param name="pixelsPerUnit">Window pixels per unit of the object's space: how large the sprite is shown.</param>
+    public void Draw(Image image, Rect rect, float alpha, float pixelsPerUnit)
     {
         var tint = Tint.Premultiplied(image.color, alpha);
         if (tint.A == 0 || rect.width <= 0 || rect.height <= 0) return;
         var sprite = image.activeSprite;
-        var texture = sprite != null ? textures.Get(sprite) : SpriteTextures.White;
-        var source = sprite != null ? new Rectangle(0, 0, sprite.width, sprite.height) : new Rectangle(0, 0, 1, 1);
+        bool sliced = image.type == ImageType.Sliced && sprite != null && sprite.border != Vector4.Zero;
 
-        if (image.type == ImageType.Sliced && sprite != null && sprite.border != Vector4.Zero)
+        if (sprite != null && image.preserveAspect && image.type != ImageType.Sliced)
+            rect = FitAspect(rect, sprite.width / (float)sprite.height, image.transform.pivot);
+
+        // a nine-slice keeps its borders in the sprite's pixels, so its texture stays full size
+        float shown = sprite == null || sliced ? 1f
+            : MathF.Max(rect.width / sprite.width, rect.height / sprite.height) * pixelsPerUnit;
+        var texture = sprite != null ? textures.Get(sprite, shown) : SpriteTextures.White;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+
+        if (sliced)
         {
             var patch = new NPatchInfo
             {
                 Source = source,
-                Left = (int)sprite.border.X,
+                Left = (int)sprite!.border.X,
                 Bottom = (int)sprite.border.Y,
                 Right = (int)sprite.border.Z,
                 Top = (int)sprite.border.W,
@@ -36,9 +45,6 @@ internal sealed class ImageDrawer
             Raylib.DrawTextureNPatch(texture, patch, Flip(rect), Vector2.Zero, 0f, tint);
             return;
         }
-
-        if (sprite != null && image.preserveAspect && image.type != ImageType.Sliced)
-            rect = FitAspect(rect, sprite.width / (float)sprite.height, image.transform.pivot);
 
         if (image.type != ImageType.Filled || image.fillAmount >= 1f)
         {

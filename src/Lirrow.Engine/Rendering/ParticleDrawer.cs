@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>Draws the live pieces of a burst as small turned squares (or its sprite), fading out.</summary>
 internal sealed class ParticleDrawer
@@ -10,13 +10,14 @@ internal sealed class ParticleDrawer
 
     public ParticleDrawer(SpriteTextures textures) => this.textures = textures;
 
-    public void Draw(ParticleBurst burst, float alpha)
+    /// <param name="pixelsPerUnit">Window pixels per unit of the burst's space.</param>
+    public void Draw(ParticleBurst burst, float alpha, float pixelsPerUnit)
     {
         var pieces = burst.Particles;
         if (pieces.Length == 0) return;
         var sprite = burst.sprite;
-        var texture = sprite != null ? textures.Get(sprite) : SpriteTextures.White;
-        var source = sprite != null ? new Rectangle(0, 0, sprite.width, sprite.height) : new Rectangle(0, 0, 1, 1);
+        var texture = sprite != null ? textures.Get(sprite, burst.sizeMax * pixelsPerUnit / sprite.width) : SpriteTextures.White;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float aspect = sprite != null ? sprite.height / (float)sprite.width : 1f;
         foreach (ref readonly var p in pieces)
         {

@@ -1,12 +1,12 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Reads font files with Raylib's glyph loader. The metrics reader needs no window, so headless runs
 /// and tests measure text with the real glyph advances the window draws with.
 /// </summary>
-public static class RaylibFont
+internal static class RaylibFont
 {
     /// <summary>Pixel size glyphs are read and packed at; drawn sizes scale from it.</summary>
     public const int BaseSize = 96;

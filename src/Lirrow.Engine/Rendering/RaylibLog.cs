@@ -2,10 +2,10 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>Sends Raylib's own warnings and errors to the engine's log; its info lines are dropped.</summary>
-public static unsafe class RaylibLog
+internal static unsafe class RaylibLog
 {
     static bool installed;
 

@@ -1,13 +1,13 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Saves what the window shows as an image file (PNG by the name's extension). Asked for during a
 /// frame, the picture is taken once that frame is drawn, as the game expects; the window host calls
 /// <see cref="TakePending"/> after drawing and before presenting.
 /// </summary>
-public sealed class RaylibScreenCapture : IScreenCapture
+internal sealed class RaylibScreenCapture : IScreenCapture
 {
     readonly List<string> pending = new();
 
@@ -18,6 +18,9 @@ public sealed class RaylibScreenCapture : IScreenCapture
         pending.Add(path);
         return true;
     }
+
+    /// <summary>Whether a capture waits for the next drawn frame.</summary>
+    public bool Pending => pending.Count > 0;
 
     /// <summary>Writes every queued capture from the frame just drawn.</summary>
     public void TakePending()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// Draws the world into the window: the roots in <see cref="DrawOrder"/>, each tree depth first
@@ -10,7 +10,7 @@ namespace Lirrow.Engine;
 /// is scaled to fit, centred, y flipped. Call <see cref="Render"/> between BeginDrawing and EndDrawing.
 /// Steady frames allocate nothing.
 /// </summary>
-public sealed unsafe class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Matrix that turns an object's space (y up) into drawing space (y down), keeping textures upright.</summary>
     static readonly Matrix3x2 FlipY = new(1, 0, 0, -1, 0, 0);
@@ -23,6 +23,8 @@ public sealed unsafe class Renderer : IDisposable
     readonly ParticleDrawer particles;
     readonly HashSet<int> faulted = new();
     Matrix3x2 canvasToScreen;
+    ulong drawnSignature, currentSignature;
+    bool drawnAny, signed;
     int frames;
     bool disposed;
 
@@ -39,10 +41,25 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Textures currently held for sprites.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>
+    /// Whether drawing the world now would show anything other than the frame drawn last: something
+    /// moved, changed or appeared, the window changed size, or a burst has live pieces. Call it after
+    /// the world's frame; <see cref="Render"/> then draws what it looked at.
+    /// </summary>
+    public bool NeedsDrawing(World world)
+    {
+        currentSignature = FrameSignature.Of(world, LetterboxColor, out bool live);
+        signed = true;
+        return live || !drawnAny || currentSignature != drawnSignature;
+    }
+
     /// <summary>Clears the window and draws the world.</summary>
     public void Render(World world)
     {
         if (disposed) return;
+        drawnSignature = signed ? currentSignature : FrameSignature.Of(world, LetterboxColor, out _);
+        drawnAny = true;
+        signed = false;
         Raylib.ClearBackground(Tint.Opaque(LetterboxColor));
         float s = Screen.Scale;
         canvasToScreen = new Matrix3x2(s, 0, 0, -s, Screen.Width / 2f, Screen.Height / 2f);
@@ -83,6 +100,7 @@ public sealed unsafe class Renderer : IDisposable
         if (visible && alpha > 0.001f)
         {
             var rect = t.rect;
+            float pixelsPerUnit = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21)) * Screen.Scale;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic { isActiveAndEnabled: true } graphic) continue;
@@ -91,9 +109,9 @@ public sealed unsafe class Renderer : IDisposable
                 {
                     switch (graphic)
                     {
-                        case Image image: images.Draw(image, rect, alpha); break;
+                        case Image image: images.Draw(image, rect, alpha, pixelsPerUnit); break;
                         case Text text: texts.Draw(text, rect, alpha); break;
-                        case ParticleBurst burst: particles.Draw(burst, alpha); break;
+                        case ParticleBurst burst: particles.Draw(burst, alpha, pixelsPerUnit); break;
                     }
                 }
                 catch (Exception e)

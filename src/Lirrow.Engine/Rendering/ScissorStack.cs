@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>Nested clip rects in window pixels: each one is cut to the one around it.</summary>
 internal sealed class ScissorStack

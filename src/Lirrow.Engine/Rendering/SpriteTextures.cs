@@ -1,10 +1,15 @@
 using Raylib_cs;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
-/// The textures of sprites: uploaded on first draw from the sprite's pixels (premultiplied, with
-/// mipmaps), uploaded again when the sprite's version changes, and freed once the sprite is gone.
+/// The textures of sprites: uploaded on first draw from the sprite's pixels (premultiplied),
+/// uploaded again when the sprite's version changes or when it is shown larger than its texture
+/// serves, and freed once the sprite is gone. A texture is no larger than the sprite is shown: a
+/// sprite drawn at a third of its size is uploaded at half of it, each halving a 2×2 box average,
+/// and drawn with bilinear filtering. That looks like the mipmapped trilinear drawing it replaces,
+/// and a software renderer draws it many times faster (a mipmapped texture costs it dearly on every
+/// draw that uses it).
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -14,7 +19,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public required WeakReference<Sprite> Sprite;
         public Texture2D Texture;
         public int Version;
+        /// <summary>Halvings of the sprite's size in the texture (0: full size).</summary>
+        public int Level;
     }
+
+    /// <summary>Fewest pixels a side keeps when halved.</summary>
+    const int SmallestSide = 4;
 
     readonly List<Entry> entries = new();
     byte[] scratch = Array.Empty<byte>();
@@ -31,21 +41,38 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     public int Count => entries.Count;
 
-    public Texture2D Get(Sprite sprite)
+    /// <summary>Bytes the textures hold.</summary>
+    public long Bytes => entries.Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
+
+    /// <summary>
+    /// The sprite's texture for drawing at <paramref name="shown"/> times its size (the larger of the
+    /// two axes; 1 or more: full size). Texture coordinates run over the whole texture, whatever its size.
+    /// </summary>
+    public Texture2D Get(Sprite sprite, float shown = 1f)
     {
+        int level = LevelFor(sprite, shown);
         if (sprite.rendererData is Entry e && e.Owner == this)
         {
-            if (e.Version != sprite.version) Upload(e, sprite);
+            if (e.Version != sprite.version || level < e.Level) Upload(e, sprite, Math.Min(level, e.Level));
             return e.Texture;
         }
         e = new Entry { Owner = this, Sprite = new WeakReference<Sprite>(sprite) };
-        Upload(e, sprite);
+        Upload(e, sprite, level);
         sprite.rendererData = e;
         entries.Add(e);
         return e.Texture;
     }
 
-    void Upload(Entry e, Sprite sprite)
+    /// <summary>The halvings that keep the texture nearest the shown size (as a trilinear filter would pick).</summary>
+    internal static int LevelFor(Sprite sprite, float shown)
+    {
+        if (!(shown < 0.7f)) return 0;   // NaN too
+        int level = (int)MathF.Round(MathF.Log2(1f / MathF.Max(shown, 1e-3f)));
+        while (level > 0 && Math.Min(sprite.width, sprite.height) >> level < SmallestSide) level--;
+        return Math.Max(0, level);
+    }
+
+    void Upload(Entry e, Sprite sprite, int level)
     {
         var src = sprite.pixels;
         if (scratch.Length < src.Length) scratch = new byte[src.Length];
@@ -57,6 +84,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
             scratch[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             scratch[i + 3] = (byte)a;
         }
+        int w = sprite.width, h = sprite.height;
+        for (int k = 0; k < level; k++) Halve(scratch, ref w, ref h);
+
+        if (e.Texture.Id != 0 && (e.Texture.Width != w || e.Texture.Height != h))
+        {
+            Raylib.UnloadTexture(e.Texture);
+            e.Texture = default;
+        }
         fixed (byte* p = scratch)
         {
             if (e.Texture.Id == 0)
@@ -64,24 +99,42 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 var image = new Raylib_cs.Image
                 {
                     Data = p,
-                    Width = sprite.width,
-                    Height = sprite.height,
+                    Width = w,
+                    Height = h,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 e.Texture = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureWrap(e.Texture, TextureWrap.Clamp);
+                Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
             }
             else
             {
                 Raylib.UpdateTexture(e.Texture, p);
             }
-            var t = e.Texture;
-            Raylib.GenTextureMipmaps(&t);
-            e.Texture = t;
-            Raylib.SetTextureFilter(e.Texture, TextureFilter.Trilinear);
         }
         e.Version = sprite.version;
+        e.Level = level;
+    }
+
+    /// <summary>Halves premultiplied RGBA pixels in place, each pixel the mean of a 2×2 box (an odd last row or column is repeated).</summary>
+    internal static void Halve(byte[] px, ref int w, ref int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
+                int o = (y * nw + x) * 4;
+                for (int ch = 0; ch < 4; ch++)
+                    px[o + ch] = (byte)((px[a + ch] + px[b + ch] + px[c + ch] + px[d + ch] + 2) / 4);
+            }
+        }
+        w = nw;
+        h = nh;
     }
 
     /// <summary>Frees the textures of sprites that no longer exist.</summary>

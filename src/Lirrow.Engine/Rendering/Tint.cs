@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>Engine colours as Raylib vertex colours. Everything is drawn with premultiplied alpha.</summary>
 internal static class Tint

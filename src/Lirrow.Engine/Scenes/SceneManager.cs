@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Scenes;
 
 /// <summary>
 /// Scenes are numbered builders registered by the game: loading a scene destroys every object not

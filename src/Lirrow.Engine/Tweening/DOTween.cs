@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>Making sequences and free value tweens, and finding and killing tweens of the current world.</summary>
 public static class DOTween

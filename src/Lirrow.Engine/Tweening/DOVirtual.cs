@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>Tweens without a target: timed calls and plain numbers.</summary>
 public static class DOVirtual

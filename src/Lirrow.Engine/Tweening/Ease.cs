@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>How a tween's progress is shaped over each leg. Every curve starts at 0 and ends at 1.</summary>
 public enum Ease

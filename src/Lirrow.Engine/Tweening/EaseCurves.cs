@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>The easing formulas. Input and output are fractions of a leg; ends are exact.</summary>
 internal static class EaseCurves

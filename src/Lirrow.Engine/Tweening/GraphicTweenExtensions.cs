@@ -1,6 +1,6 @@
-using static Lirrow.Engine.ValueTweener;
+using static Lirrow.Engine.Tweening.ValueTweener;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>Tweens of what is drawn: colour and alpha of images and texts, fill of images, alpha of canvas groups.</summary>
 public static class GraphicTweenExtensions

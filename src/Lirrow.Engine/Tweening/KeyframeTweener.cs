@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// Shakes and punches: the value wanders through offsets from its start value, evenly spaced in time,
@@ -27,20 +27,20 @@ internal sealed class KeyframeTweener : Tweener
         int steps = StepCount(duration, vibrato);
         var keys = new Vector2[steps + 1];
         randomness = Math.Clamp(randomness, 0f, 180f);
-        float angle = Random.Range(0f, 360f);
-        float sign = Random.value < 0.5f ? -1f : 1f;
+        float angle = Random.Effects.Range(0f, 360f);
+        float sign = Random.Effects.value < 0.5f ? -1f : 1f;
         for (int i = 1; i < steps; i++)
         {
             float size = fadeOut ? (steps - i) / (float)steps : 1f;
             if (singleAxis)
             {
                 sign = -sign;
-                float reach = 1f - randomness / 180f * Random.value;
+                float reach = 1f - randomness / 180f * Random.Effects.value;
                 keys[i] = new Vector2(sign * strength.X * size * reach, 0f);
             }
             else
             {
-                angle = angle - 180f + Random.Range(-randomness, randomness);
+                angle = angle - 180f + Random.Effects.Range(-randomness, randomness);
                 float rad = angle * Mathf.Deg2Rad;
                 keys[i] = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * strength * size;
             }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// Moves a point from where it is through a list of waypoints along straight segments, at constant

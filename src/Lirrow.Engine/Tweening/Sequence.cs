@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks. The sequence drives its tweens itself: their update kind, pause

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Lirrow.Engine.ValueTweener;
+using static Lirrow.Engine.Tweening.ValueTweener;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>Tweens of a transform: moves (world, local, anchored, per axis), paths, scale, rotation, shakes.</summary>
 public static class TransformTweenExtensions

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// Something that changes over time: a value tweener, or a sequence of them. A tween is owned by its

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// Runs the world's tweens once per frame, in game time or real time each. Tweens whose target has

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>Fluent settings and callbacks; each returns the tween it was given.</summary>
 public static class TweenSettingsExtensions

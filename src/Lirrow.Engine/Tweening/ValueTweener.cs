@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Tweening;
 
 /// <summary>
 /// Tweens a value of up to four numbers (a float, a position, a colour) from its current value to an

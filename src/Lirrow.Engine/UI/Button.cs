@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>A plain clickable: raises onClick when released over itself while interactable.</summary>
 public class Button : MonoBehaviour, IPointerClickHandler

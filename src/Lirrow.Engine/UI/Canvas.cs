@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree, laid out on the 1080×1920 portrait reference canvas and scaled into the

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// The one order in which things are drawn and hit: roots by canvas sorting order (scene objects

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
+
+using Input = Lirrow.Engine.Input.Input;
 
 /// <summary>
 /// Routes the pointer to the top-most raycast target under it, then up the hierarchy to the first

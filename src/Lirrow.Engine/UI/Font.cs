@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>Glyph advances of a font at one size; the renderer's loader fills it from the font file.</summary>
 public interface IFontMetrics

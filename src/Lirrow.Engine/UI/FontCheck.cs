@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>Which characters of a text a font cannot draw (the texts must be covered by the bundled font).</summary>
 public static class FontCheck

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>Something the renderer draws in the object's rect, and that the pointer can hit.</summary>
 public abstract class Graphic : MonoBehaviour

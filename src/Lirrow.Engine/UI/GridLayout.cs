@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 
@@ -18,6 +18,8 @@ public sealed class GridLayout : MonoBehaviour
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
     /// <summary>Padding inside the rect: left, right, top, bottom.</summary>
     public Vector4 padding;
+    /// <summary>A last row that is not full follows the horizontal alignment too (centred under the others for a centred grid), instead of starting at the left.</summary>
+    public bool centerPartialRows;
 
     protected override void OnEnable() => SetLayout();
     protected override void LateUpdate() => SetLayout();
@@ -70,13 +72,16 @@ public sealed class GridLayout : MonoBehaviour
         var left = innerX + (innerW - blockW) * (col * 0.5f);
         var top = innerTop - (innerH - blockH) * (row * 0.5f);
         int i = 0;
+        int lastRowCount = n - (rows - 1) * cols;
+        // A short last row sits under the full ones as the alignment says (centred under them, or at their right).
+        float lastRowShift = centerPartialRows ? (cols - lastRowCount) * (cellSize.X + spacing.X) * (col * 0.5f) : 0f;
         foreach (var c in transform.children)
         {
             if (!c.gameObject.activeSelf || c.gameObject.destroyPending) continue;
             int cx = i % cols, cy = i / cols;
             c.sizeDelta = cellSize;
             c.anchorMin = c.anchorMax = new Vector2(0.5f, 0.5f);
-            var cellLeft = left + cx * (cellSize.X + spacing.X);
+            var cellLeft = left + cx * (cellSize.X + spacing.X) + (cy == rows - 1 ? lastRowShift : 0f);
             var cellTop = top - cy * (cellSize.Y + spacing.Y);
             c.localPosition = new Vector2(cellLeft + c.pivot.X * cellSize.X, cellTop - (1 - c.pivot.Y) * cellSize.Y);
             i++;

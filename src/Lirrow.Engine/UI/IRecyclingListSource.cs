@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// What a <see cref="RecyclingList"/> asks of the one who owns its data: how many rows, how tall each

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
+
+using Input = Lirrow.Engine.Input.Input;
 
 /// <summary>
 /// A one-line text box. A click focuses it; while focused, the characters typed this frame

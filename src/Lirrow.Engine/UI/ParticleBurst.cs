@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// A burst of small pieces (confetti, sparkles) thrown from the object's centre, falling under
@@ -41,17 +41,17 @@ public sealed class ParticleBurst : Graphic
         if (pool.Length != maxParticles) { pool = new Particle[maxParticles]; alive = 0; }
         for (int i = 0; i < count && alive < pool.Length; i++)
         {
-            var angle = (direction + Random.Range(-spread, spread)) * Mathf.Deg2Rad;
-            var speed = Random.Range(speedMin, speedMax);
+            var angle = (direction + Random.Effects.Range(-spread, spread)) * Mathf.Deg2Rad;
+            var speed = Random.Effects.Range(speedMin, speedMax);
             pool[alive++] = new Particle
             {
                 position = Vector2.Zero,
                 velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                rotation = Random.Range(0f, 360f),
-                spin = Random.Range(-540f, 540f),
-                life = Random.Range(lifeMin, lifeMax),
-                size = Random.Range(sizeMin, sizeMax),
-                color = colors.Length == 0 ? Color.white : colors[Random.Range(0, colors.Length)],
+                rotation = Random.Effects.Range(0f, 360f),
+                spin = Random.Effects.Range(-540f, 540f),
+                life = Random.Effects.Range(lifeMin, lifeMax),
+                size = Random.Effects.Range(sizeMin, sizeMax),
+                color = colors.Length == 0 ? Color.white : colors[Random.Effects.Range(0, colors.Length)],
             };
         }
     }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// A small PNG writer and reader for sprites: 8-bit RGBA, no interlacing. The writer is used to look at

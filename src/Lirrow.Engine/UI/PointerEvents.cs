@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>One pointer's state, handed to the handlers. Positions are in canvas units.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// A vertical list of many rows that keeps only the rows in view alive. It asks its

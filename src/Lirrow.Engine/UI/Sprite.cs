@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// A picture painted by the game's own art code: RGBA pixels, top row first. The renderer turns it

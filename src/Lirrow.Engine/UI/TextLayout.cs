@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>
 /// Where the lines of a text go in its rect: markup stripped, lines broken at '\n' and (when

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.UI;
 
 /// <summary>A list of listeners, as buttons and frames expose. Copies of a template get their own list.</summary>
 public class UIEvent : IDeepCloneable

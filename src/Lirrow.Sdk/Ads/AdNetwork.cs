@@ -32,7 +32,9 @@ public sealed class AdNetwork
     /// <param name="random">The source of every draw; null for one seeded by <see cref="AdsSettings.Seed"/> (or fresh).</param>
     /// <param name="delay">Waits out a latency; null for <see cref="Task.Delay(TimeSpan)"/>. Tests pass one they release by hand.</param>
     /// <param name="log">Where diagnostic lines go; null for the standard error stream.</param>
-    public AdNetwork(AdsSettings settings, IAdPresenter presenter, Random? random = null, Func<TimeSpan, Task>? delay = null, Action<string>? log = null)
+    /// <param name="callbacks">Where completions, events and presenter calls are run, one call each, in order; null for the network's own threads.</param>
+    public AdNetwork(AdsSettings settings, IAdPresenter presenter, Random? random = null, Func<TimeSpan, Task>? delay = null, Action<string>? log = null,
+        Action<Action>? callbacks = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(presenter);
@@ -41,7 +43,7 @@ public sealed class AdNetwork
         Presenter = presenter;
         this.random = random ?? (Settings.Seed is { } seed ? new Random(seed) : new Random());
         this.delay = delay ?? Task.Delay;
-        Callbacks = new CallbackQueue(log);
+        Callbacks = new CallbackQueue(log, callbacks);
     }
 
     public AdsSettings Settings { get; }

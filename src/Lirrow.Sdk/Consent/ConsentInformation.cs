@@ -39,12 +39,14 @@ public sealed class ConsentInformation
     /// <param name="regionCode">The two-letter region the rules apply to; null for the system's region.</param>
     /// <param name="clock">The time written with a decision; null for the system clock.</param>
     /// <param name="log">Where diagnostic lines go; null for the standard error stream.</param>
-    public ConsentInformation(string dataFolder, string? regionCode = null, Func<DateTime>? clock = null, Action<string>? log = null)
+    /// <param name="callbacks">Where completions are run, one call each, in order; null for threads of its own.</param>
+    public ConsentInformation(string dataFolder, string? regionCode = null, Func<DateTime>? clock = null, Action<string>? log = null,
+        Action<Action>? callbacks = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         this.clock = clock ?? (() => DateTime.UtcNow);
         Log = log;
-        Callbacks = new CallbackQueue(log);
+        Callbacks = new CallbackQueue(log, callbacks);
         if (regionCode != null)
         {
             regionSetting = ConsentRegions.Normalize(regionCode);

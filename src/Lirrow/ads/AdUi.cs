@@ -11,12 +11,14 @@ internal static class AdUi
     public static readonly Color Ink = Color.Hex(0x2B3140);
     public static readonly Color SoftInk = Color.Hex(0x5A6477);
 
-    /// <summary>A root canvas of its own, drawn over everything of a lower <paramref name="sortingOrder"/>, that survives scene changes.</summary>
-    public static GameObject Root(string name, int sortingOrder)
+    /// <summary>A root canvas of its own, drawn over everything of a lower <paramref name="sortingOrder"/>, that survives scene changes;
+    /// a <paramref name="modal"/> one takes every key while it shows.</summary>
+    public static GameObject Root(string name, int sortingOrder, bool modal = true)
     {
         var root = new GameObject(name);
         root.AddComponent<Canvas>().sortingOrder = sortingOrder;
-        Lirrow.Engine.Object.DontDestroyOnLoad(root);
+        if (modal) root.AddComponent<ModalLayer>().order = sortingOrder;
+        Lirrow.Engine.Core.Object.DontDestroyOnLoad(root);
         return root;
     }
 

@@ -37,6 +37,9 @@ public sealed partial class AdmobManager
         }
     }
 
+    /// <summary>Hides the bottom banner while a board that shows no advertisement is played.</summary>
+    public void HideBanner() => bannerView?.Hide();
+
     /// <summary>Creates the adaptive bottom banner once and loads it; when none can be made, tries again later.</summary>
     public void CreateBannerView()
     {
@@ -71,7 +74,7 @@ public sealed partial class AdmobManager
     void HandleAdFailedToLoad(AdError error)
     {
         bannerLoading = false;
-        Engine.Debug.Log("Banner failed to load: " + error);
+        Engine.Core.Debug.Log("Banner failed to load: " + error);
         Invoke(nameof(ShowAdaptiveBanner), delaySetBannerSeconds);
     }
 

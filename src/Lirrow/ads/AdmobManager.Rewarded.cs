@@ -8,8 +8,6 @@ public sealed partial class AdmobManager
     /// <summary>Game seconds between the network reporting a reward and the caller getting it.</summary>
     public const float RewardDelaySeconds = 0.5f;
 
-    /// <summary>The caller of the last <see cref="ShowReward"/>; taken over by the advertisement it shows.</summary>
-    Action<bool>? rewardCallback;
     bool rewardLoading;
     RewardedAd? rewardOnScreen;
     /// <summary>The caller the advertisement on screen (or the one just closed) rewards.</summary>
@@ -25,24 +23,23 @@ public sealed partial class AdmobManager
     /// <summary>
     /// Shows a rewarded advertisement. <paramref name="callback"/> gets true once it was watched to
     /// the end (half a second after the network says so), false when the player closed it early or
-    /// it failed on screen. With none loaded nothing shows and the callback is not called; a load
-    /// is scheduled unless one is on its way.
+    /// it failed on screen, or none was loaded (nothing shows then, and a load is scheduled unless
+    /// one is on its way). Every call hears back once, so no caller waits for ever.
     /// </summary>
     public void ShowReward(Action<bool> callback)
     {
-        rewardCallback = callback;
         NextFrame(() =>
         {
             var ad = rewardedAd;
             if (ad == null || !ad.CanShow())
             {
                 if (!rewardLoading) RewardLoadFailed();
+                callback(false);
                 return;
             }
             CheckEvent();
             rewardOnScreen = ad;
-            rewardOnScreenCallback = rewardCallback;
-            rewardCallback = null;
+            rewardOnScreenCallback = callback;
             rewardEarned = false;
             ad.Show(_ => FromSdk(nameof(HandleUserEarnedReward), HandleUserEarnedReward));
             rewardStep = 0;

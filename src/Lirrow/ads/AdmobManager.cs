@@ -176,8 +176,11 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
         {
             var settings = Setup.LoadSettings(PostLog);
             presenter = Setup.Presenter?.Invoke() ?? AdPresenter.Create();
-            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : NetworkRandom());
-            network = new AdNetwork(settings, presenter, random, Setup.Delay, PostLog);
+            var random = Setup.Random ?? (settings.Seed is { } seed ? new System.Random(seed) : Engine.Core.Random.Stream("ads"));
+            // On the services' clock the latencies pass in the world's time and the callbacks come on its main loop.
+            var clock = ServiceClock.Of(world);
+            network = new AdNetwork(settings, presenter, random, Setup.Delay ?? (clock == null ? null : clock.Delay), PostLog,
+                clock == null ? null : world.Post);
             revenue = new AdRevenueReporter(Setup.DataFolderOrDefault, log: PostLog);
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -186,13 +189,6 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
             network = null;
         }
     }
-
-    /// <summary>
-    /// The network's draws follow the game's seed (--seed) without taking from the game's own
-    /// sequence, so the boards of a seeded run stay the same with or without advertisements.
-    /// </summary>
-    static System.Random NetworkRandom() =>
-        Engine.Random.Seed != 0 ? new System.Random(unchecked(Engine.Random.Seed * 31 + 17)) : new System.Random();
 
     IEnumerator StartFallback()
     {
@@ -277,7 +273,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
 
     DateTime LocalNow()
     {
-        var now = Setup.Clock();
+        var now = ServiceClock.Of(world)?.Now ?? Setup.Clock();
         return now.Kind == DateTimeKind.Utc ? now.ToLocalTime() : now;
     }
 

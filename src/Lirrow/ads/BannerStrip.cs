@@ -28,7 +28,7 @@ public sealed class BannerStrip : MonoBehaviour
 
     public static BannerStrip Create()
     {
-        var root = AdUi.Root(nameof(BannerStrip), SortingOrder);
+        var root = AdUi.Root(nameof(BannerStrip), SortingOrder, modal: false);
         var view = root.AddComponent<BannerStrip>();
         var band = AdUi.Fill(root.transform, StripName, Color.Hex(0xFBFCFE), Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, 150));
         band.raycastTarget = true;

@@ -10,7 +10,8 @@ namespace Lirrow.Ads;
 /// A full-screen advertisement on screen: the artwork of its house creative over the creative's
 /// background, a card with its texts, and the controls of its kind (see the two subclasses). It
 /// runs in real time, tells its <see cref="AdSession"/> how far it has played, and takes itself off
-/// the screen once the session has ended. Everything below it is out of reach while it shows.
+/// the screen once the session has ended. Everything below it is out of reach while it shows: taps
+/// meet its background, keys its <see cref="ModalLayer"/>.
 /// </summary>
 public abstract class FullScreenAdView : MonoBehaviour
 {
@@ -94,7 +95,11 @@ public abstract class FullScreenAdView : MonoBehaviour
         float pulse = 1f + 0.025f * MathF.Sin((float)Elapsed * MathF.Tau / 2.4f);
         showcase.localScale = new Vector2(pulse, pulse);
         Tick();
+        if (!ModalLayer.Blocks(this) && Input.TakeKeyDown(KeyCode.Escape)) OnEscape();
     }
+
+    /// <summary>Escape: closes the advertisement once it may be closed; nothing before that (and never anything below it).</summary>
+    protected abstract void OnEscape();
 
     /// <summary>Puts the advertisement of <paramref name="session"/> on screen; the session is told it opened, or that it could not show.</summary>
     public static void Present<T>(string name, AdSession session) where T : FullScreenAdView, new()

@@ -46,7 +46,10 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
             try
             {
                 var region = AdmobManager.Setup.LoadSettings(PostLog).ConsentRegion;
-                information = new ConsentInformation(string.IsNullOrWhiteSpace(dataFolder) ? Application.persistentDataPath : dataFolder, region, log: PostLog);
+                var home = world ?? World.Current;
+                var clock = ServiceClock.Of(home);
+                information = new ConsentInformation(string.IsNullOrWhiteSpace(dataFolder) ? Application.persistentDataPath : dataFolder, region,
+                    clock == null ? null : () => clock.Now.ToUniversalTime(), PostLog, clock == null ? null : home.Post);
                 form = new ConsentForm(information, this);
             }
             catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
@@ -110,6 +113,8 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
     static IEnumerator ShowWhenPainted(ConsentPrompt prompt)
     {
         var painting = ArtLibrary.BuildInBackground(World.Current.Post);
+        // On the services' clock the form shows in a frame that does not hang on the painting's speed.
+        if (ServiceClock.Of(World.Current) != null) painting.Wait();
         while (!painting.IsCompleted) yield return null;
         ConsentFormView.Show(prompt);
     }

@@ -39,6 +39,11 @@ public sealed class InterstitialAdView : FullScreenAdView
         Tick();
     }
 
+    protected override void OnEscape()
+    {
+        if (CanClose) RequestClose();
+    }
+
     protected override void Tick()
     {
         double left = Session.DurationSeconds - Elapsed;

@@ -79,6 +79,13 @@ public sealed class RewardedAdView : FullScreenAdView
         warning.SetActive(true);
     }
 
+    /// <summary>Escape closes once the reward is earned, and takes the warning away (back to the video) before that.</summary>
+    protected override void OnEscape()
+    {
+        if (Session.IsRewardEarned) RequestClose();
+        else if (warning.activeSelf) KeepWatching();
+    }
+
     void KeepWatching()
     {
         warning.SetActive(false);

@@ -79,7 +79,7 @@ public sealed class ArtCatalogue
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
             // The reader's message may quote a stretch of the damaged text, line breaks and all.
-            Lirrow.Engine.Debug.LogError($"art: catalogue {path} unreadable ({LogText.OneLine(e.Message)}); painting the built-in skins");
+            Lirrow.Engine.Core.Debug.LogError($"art: catalogue {path} unreadable ({LogText.OneLine(e.Message)}); painting the built-in skins");
             return BuiltIn();
         }
     }

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Debug = Lirrow.Engine.Debug;
+using Debug = Lirrow.Engine.Core.Debug;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Lirrow.Engine;
 

@@ -16,7 +16,7 @@ public static class IconPainter
     public static readonly string[] Names =
     [
         "undo", "replay", "addTube", "settings", "theme", "video", "hand", "close", "back", "soundOn", "soundOff",
-        "vibration", "vibrationOff", "star", "starEmpty", "lock", "check", "coin", "share", "levels", "gallery", "skip", "plus", "gift",
+        "vibration", "vibrationOff", "star", "starEmpty", "lock", "check", "coin", "share", "levels", "gallery", "skip", "plus", "gift", "hint", "keys", "keysOff",
     ];
 
     static readonly Color White = new(1, 1, 1, 1);
@@ -51,6 +51,9 @@ public static class IconPainter
             case "skip": Glyph(p, Shape.Polygon(30, 34, 66, 64, 30, 94).Grow(4).Union(Shape.Polygon(64, 34, 100, 64, 64, 94).Grow(4))); break;
             case "plus": Glyph(p, Shape.RoundRect(28, 55, 72, 18, 9).Union(Shape.RoundRect(55, 28, 18, 72, 9))); break;
             case "gift": Gift(p); break;
+            case "hint": Glyph(p, Bulb()); break;
+            case "keys": Glyph(p, Keyboard()); break;
+            case "keysOff": Glyph(p, Keyboard().Union(Shape.Line(24, 30, 104, 100, 10))); break;
             default: return Missing(name);
         }
         return p.ToSprite(name);
@@ -220,6 +223,24 @@ public static class IconPainter
         p.Draw(bow.Grow(2.5f), Color.Hex(0xB8771A));
         p.Draw(bow, Brush.Vertical(24, 50, Color.Hex(0xFFE98A), Color.Hex(0xF2B631)));
         p.Gloss(Shape.RoundRect(22, 47, 84, 9, 4), 0.45f, 1.5f);
+    }
+
+    /// <summary>A light bulb: the glass, its neck and two threads of the cap (y grows downward).</summary>
+    static Shape Bulb()
+    {
+        var glass = Shape.Circle(C, 52, 31).Union(Shape.Polygon(42, 66, 86, 66, 76, 88, 52, 88));
+        var shine = Shape.Arc(C, 52, 18, MathF.PI * 1.05f, MathF.PI * 0.45f, 6);
+        return glass.Minus(shine).Union(Shape.RoundRect(48, 93, 32, 9, 4.5f)).Union(Shape.RoundRect(52, 105, 24, 9, 4.5f));
+    }
+
+    /// <summary>A keyboard: a frame with two rows of keys and a space bar.</summary>
+    static Shape Keyboard()
+    {
+        var frame = Shape.RoundRect(14, 36, 100, 58, 12).Outline(8);
+        var keys = Shape.RoundRect(44, 76, 40, 8, 4);
+        for (int i = 0; i < 4; i++)
+            keys = keys.Union(Shape.RoundRect(28 + i * 20, 50, 12, 10, 3)).Union(Shape.RoundRect(34 + i * 17, 63, 10, 8, 3));
+        return frame.Union(keys);
     }
 
     static Shape Share()

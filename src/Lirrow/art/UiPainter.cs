@@ -19,7 +19,7 @@ public static class UiPainter
     /// <summary>Every plate and frame name that <see cref="Paint"/> knows.</summary>
     public static IEnumerable<string> Names =>
         PlateColours.SelectMany(c => new[] { c.name, c.name + "Round" })
-            .Concat(["panel", "panelInner", "slot", "slotSelected", "badge", "progressTrack", "progressFill", "confetti", "spark", "glow", "blackMask"]);
+            .Concat(["panel", "panelInner", "slot", "slotSelected", "badge", "progressTrack", "progressFill", "confetti", "spark", "glow", "blackMask", "keyCap"]);
 
     static readonly Color White = new(1, 1, 1, 1);
 
@@ -43,6 +43,7 @@ public static class UiPainter
             "spark" => Single(name, 32, 32, (p) => p.Draw(Shape.Circle(16, 16, 10), White, 1, 10)),
             "glow" => Single(name, 128, 128, (p) => p.Draw(Shape.Circle(64, 64, 40), White, 0.9f, 48)),
             "blackMask" => Frame(name, 96, 24, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0.6f), 0),
+            "keyCap" => Frame(name, 48, 8, White, Color.Hex(0x8E99AD), 0.3f),
             _ => null,
         };
     }

@@ -280,7 +280,7 @@ public sealed class Autoplayer
 
     static GameController? Controller => GameController.Initialized ? GameController.Instance : null;
 
-    static FinishFrame? Finish() => Engine.Object.FindObjectOfType<FinishFrame>() is { Showed: true } f ? f : null;
+    static FinishFrame? Finish() => Engine.Core.Object.FindObjectOfType<FinishFrame>() is { Showed: true } f ? f : null;
 
     static GameObject? FinishControl() => Finish() is { } f ? FindActive(f.transform, NextButtonName) : null;
 
@@ -345,12 +345,12 @@ public sealed class Autoplayer
     static IEnumerable<(string What, GameObject? Close)> CloseControls()
     {
         // A rewarded advertisement is watched to the end, as a player who wants the reward does.
-        if (Engine.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
+        if (Engine.Core.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
             yield return ("advertisement", GameObject.Find(AdCloseButtonName));
         // The consent form asks once; a player answers it to go on.
         yield return ("consent", GameObject.Find(Ads.ConsentFormView.AcceptButtonName));
-        if (Engine.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
-        if (Engine.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
+        if (Engine.Core.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
+        if (Engine.Core.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>

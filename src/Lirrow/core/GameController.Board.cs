@@ -24,6 +24,21 @@ public sealed partial class GameController
         return true;
     }
 
+    /// <summary>True when no tube is lifted or busy and no unit moves: every unit rests in its slot.</summary>
+    public bool BoardAtRest
+    {
+        get
+        {
+            foreach (var t in tubes)
+            {
+                if (t.Stage != TubeStage.None) return false;
+                foreach (var p in t.pieces)
+                    if (DOTween.IsTweening(p.transform)) return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>Undos are left and nothing is in flight.</summary>
     public bool CanUndo => timeBack > 0 && CheckStageUndo();
 
@@ -78,9 +93,14 @@ public sealed partial class GameController
     /// <summary>The level is won: the player moves on to the next level, which is saved, and the finish screen follows.</summary>
     void Win()
     {
+        if (Custom != null)
+        {
+            WinCustom();
+            return;
+        }
         NotificationText.Show(WinText, NotificationText.NoticeType.Info);
         if (SaverData.ConfigData.vbr) Services.Haptics.Play(HapticPattern.Warning);
-        int reward = cLevel < 6 ? Engine.Random.Range(15, 20) : Engine.Random.Range(18, 23);
+        int reward = cLevel < 6 ? Engine.Core.Random.Range(15, 20) : Engine.Core.Random.Range(18, 23);
         Advance();
         SaverData.PlayerData.pct += reward;
         SaverData.Save();

@@ -19,7 +19,7 @@ public sealed partial class GameController
             Debug.LogError($"Level {cLevel}: there is no phase to compose it from; the board is left empty.");
             return;
         }
-        int k = ChooseVariant(Engine.Random.Range(0, 100));
+        int k = ChooseVariant(Engine.Core.Random.Range(0, 100));
         if (k < 0) return;
         if (use.Colors == null || k >= use.Colors.Length)
         {
@@ -66,6 +66,6 @@ public sealed partial class GameController
         }
         if (available < pool.TextCount)
             Debug.LogWarning($"Level {cLevel}: the pool {pool.Name} holds {available} of its {pool.TextCount} texts; drawing among those.");
-        matrix = loader.LoadPool(pool, Engine.Random.Range(0, available)) ?? new List<List<int>>();
+        matrix = loader.LoadPool(pool, Engine.Core.Random.Range(0, available)) ?? new List<List<int>>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Text;
 using Lirrow.Ads;
@@ -7,6 +8,7 @@ using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Core;
 
@@ -131,6 +133,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     protected override void Update()
     {
         if (BoardCovered) return;
+        // Ctrl with a letter is a command (copy, paste), not a tap on that letter's tube.
+        if (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)) return;
         for (int i = 0; i < code.Length; i++)
         {
             if (!Input.GetKeyDown(code[i])) continue;
@@ -139,11 +143,12 @@ public sealed partial class GameController : SingletonBind<GameController>
         }
     }
 
-    /// <summary>True while a popup lies over the board (the keyboard then leaves the tubes alone).</summary>
+    /// <summary>True while a popup, an advertisement or the consent form lies over the board (the keyboard then leaves the tubes alone).</summary>
     public bool BoardCovered
     {
         get
         {
+            if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
             return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
@@ -154,15 +159,38 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     public bool CanLoadLevel() => cLevel >= 0 && cLevel < LevelCap;
 
+    /// <summary>True past the last level: no board is built, and the screen says more levels are coming.</summary>
+    public bool AtLevelCap => cLevel >= LevelCap;
+
     public GameController SetCurrentLevel(int value)
     {
         cLevel = value;
         return this;
     }
 
+    /// <summary>The board in play from its start again: the current level from its saved board, or the custom board.</summary>
+    public void Replay()
+    {
+        if (Custom == null)
+        {
+            LoadLevel(cLevel);
+            return;
+        }
+        // No rating count, no notice, no banner: a custom board is no level.
+        ClearUndoRecords();
+        StartCurrentLevel();
+    }
+
+    /// <summary>The window's title while a level is played: the game's name and the level's number.</summary>
+    public const string WindowTitleFormat = "{0} - Level {1}";
+    /// <summary>The window's title while a custom board is played.</summary>
+    public const string CustomTitleFormat = "{0} - Custom board";
+
     /// <summary>Loads a level; −1 is the current one (a replay from the saved board).</summary>
     public void LoadLevel(int level)
     {
+        // A level asked for by the level list, a win or a skip: the custom board is left.
+        if (Custom != null) EndCustom();
         ShowRate();
         if (GirdLayout != null) GirdLayout.enabled = true;
         if (level == -1)
@@ -175,10 +203,16 @@ public sealed partial class GameController : SingletonBind<GameController>
             if (level != cLevel) ClearSavedBoard();
             cLevel = level;
         }
-        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton);
+        ShowSkipButton();
         AdmobManager.Instance.ShowAdaptiveBanner();
         ClearUndoRecords();
         StartCurrentLevel();
+    }
+
+    /// <summary>The skip button shows from the remote start level on, never on a custom board.</summary>
+    void ShowSkipButton()
+    {
+        if (skipButton != null) skipButton.SetActive(cLevel >= GameRemote.Instance.dataRemote.startSkipButton && Custom == null);
     }
 
     public void ClearUndoRecords()
@@ -204,6 +238,9 @@ public sealed partial class GameController : SingletonBind<GameController>
             NotificationText.Show(ComingSoonText, NotificationText.NoticeType.Info);
         }
 
+        Application.windowTitle = Custom != null
+            ? string.Format(CultureInfo.InvariantCulture, CustomTitleFormat, Application.productName)
+            : string.Format(CultureInfo.InvariantCulture, WindowTitleFormat, Application.productName, cLevel + 1);
         Logs.Log("before InitData");
         foreach (var tube in tubes)
             if (tube != null) Destroy(tube.gameObject);
@@ -213,7 +250,9 @@ public sealed partial class GameController : SingletonBind<GameController>
         Logs.Log("after InitData");
 
         RefreshColours();
-        if (savedMatrix.Count > 0) matrix = savedMatrix;
+        if (Custom != null) matrix = Custom.Rows.Select(r => r.ToList()).ToList();
+        else if (AtLevelCap) savedMatrix = new List<List<int>>();    // past the last level there is nothing to play: the notice is all
+        else if (savedMatrix.Count > 0) matrix = savedMatrix;
         else if (cLevel <= LastFixedLevel) matrix = LoadFixedLevel(cLevel);
         else Compose();
         if (!FitsTheTubes(matrix, out var why))
@@ -222,9 +261,9 @@ public sealed partial class GameController : SingletonBind<GameController>
             matrix = new List<List<int>>();
         }
 
-        int count = Math.Max(0, matrix.Count - (LevelCatalogue.HidesLastRow(cLevel) ? 1 : 0));
+        int count = ShownTubes(matrix);
         Logs.Log("count: " + count);
-        savedMatrix = matrix;
+        if (Custom == null) savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
         AddUndo(UndoBudget, true);
         EventDispatcher.Instance.Dispatch<EventKey.LoadNewLevel>();
@@ -244,7 +283,11 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Writes under the tube the key that taps it (nothing past the last key).</summary>
     void ShowKey(TubeGroup tube, int index)
     {
-        if (tube.keyLabel != null) tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+        if (tube.keyLabel != null)
+        {
+            tube.keyLabel.text = index < code.Length ? KeyName(code[index]) : "";
+            tube.keyLabel.transform.parent?.gameObject.SetActive(index < code.Length);   // no key, no cap
+        }
     }
 
     static readonly string[] KeyNames = BuildKeyNames();
@@ -340,11 +383,14 @@ public sealed partial class GameController : SingletonBind<GameController>
     // ---- skip ----
 
     /// <summary>After a rewarded advertisement, goes on to the next level without the win.</summary>
-    public void SkipLevel() => AdmobManager.Instance.ShowReward(OnSkipReward);
+    public void SkipLevel()
+    {
+        if (Custom == null) AdmobManager.Instance.ShowReward(OnSkipReward);
+    }
 
     void OnSkipReward(bool earned)
     {
-        if (!earned || !IsAlive) return;
+        if (!earned || !IsAlive || Custom != null) return;
         Advance();
         SaverData.PlayerData.pct = 0;
         ClearSavedBoard();

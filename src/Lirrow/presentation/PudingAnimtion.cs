@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lirrow.Engine;
+using Nimb;
 
 namespace Lirrow.Presentation;
 
@@ -14,7 +15,7 @@ public sealed class PudingAnimtion : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.A)) Puding();
+        if (!ModalLayer.Blocks(this) && Input.GetKeyDown(KeyCode.A)) Puding();
     }
 
     public void Puding()

@@ -243,8 +243,8 @@ public class GameRemote : MonoBehaviour
                 DataFolder = folder,
                 Source = Setup.Source,
                 Timeout = Setup.Timeout,
-                MinimumFetchInterval = Setup.MinimumFetchInterval,
-                Clock = Setup.Clock,
+                MinimumFetchInterval = Setup.EffectiveFetchInterval,
+                Clock = ServiceClock.Of(world) is { } clock ? () => clock.Now : Setup.Clock,
             }, PostLog);
             push = new PushMessagingService(Application.deviceUniqueIdentifier, PostLog);
         }
@@ -253,9 +253,7 @@ public class GameRemote : MonoBehaviour
             Debug.LogError("Remote configuration could not be set up (" + e.Message + "); the built-in values stay.");
             return;
         }
-        SdkDependencies.CheckAndFixAsync(folder).ContinueWith(
-            check => OnMainLoop(() => DependenciesChecked(check)),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        TakeBack(SdkDependencies.CheckAndFixAsync(folder), DependenciesChecked);
     }
 
     void DependenciesChecked(Task<DependencyStatus> check)
@@ -280,8 +278,7 @@ public class GameRemote : MonoBehaviour
         SetDefaults();
         Debug.Log("Fetching data...");
         var fetch = config.FetchAndActivateAsync();
-        fetchHandOff = fetch.ContinueWith(done => OnMainLoop(() => FetchComplete(done)),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        fetchHandOff = TakeBack(fetch, FetchComplete);
         return fetch;
     }
 
@@ -337,8 +334,15 @@ public class GameRemote : MonoBehaviour
                 GetData();
                 break;
             case FetchStatus.Failure:
-                MarkReady();
                 if (info.FailureReason == FetchFailureReason.Error) Debug.Log("Fetch failed for unknown reason");
+                // The values cached by the last successful fetch (of any run) are still the active ones in
+                // the service: they are the best known, so they apply; with no cache the creation values stand.
+                if (info.FetchTime != null)
+                {
+                    Debug.Log($"Using the values cached by the fetch of {Stamp(info.FetchTime)}.");
+                    GetData();
+                }
+                else MarkReady();
                 break;
             case FetchStatus.Pending:
                 MarkReady();
@@ -439,7 +443,7 @@ public class GameRemote : MonoBehaviour
 
     static DateTime LocalNow()
     {
-        var now = Setup.Clock();
+        var now = ServiceClock.Of(World.Current)?.Now ?? Setup.Clock();
         return now.Kind == DateTimeKind.Utc ? now.ToLocalTime() : now;
     }
 
@@ -531,6 +535,26 @@ public class GameRemote : MonoBehaviour
         OnMainLoop(() => Debug.Log("Received a new message from: " + e.From));
 
     // ---- threads and shutdown ----
+
+    /// <summary>Game time a service's work is taken back after on the services' clock: the longest the
+    /// dependency check or a fetch is given before the main loop waits for it.</summary>
+    public static readonly TimeSpan ServiceTakeBack = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Runs <paramref name="then"/> on the main loop once the task has ended: as soon as it has, or
+    /// on the services' clock at a fixed time after it started, so a seeded run does not hang on
+    /// how fast the thread was. The returned task ends when <paramref name="then"/> has been queued.
+    /// </summary>
+    Task TakeBack<T>(T task, Action<T> then) where T : Task
+    {
+        if (ServiceClock.Of(world) is { } clock)
+        {
+            clock.TakeBack(task, ServiceTakeBack, done => OnMainLoop(() => then(done)));
+            return task.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return task.ContinueWith(done => OnMainLoop(() => then((T)done)),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     /// <summary>Hands work from a service thread to the main loop of the world this object lives in.</summary>
     void OnMainLoop(Action work) => world.Post(() =>

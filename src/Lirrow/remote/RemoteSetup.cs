@@ -17,8 +17,18 @@ public sealed class RemoteSetup
     /// <summary>Longest a fetch may take.</summary>
     public TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>A fetch sooner than this after the last successful one (of any run) is throttled.</summary>
+    /// <summary>A fetch from an address sooner than this after the last successful one (of any run) is throttled.
+    /// A local file is never throttled: reading it costs nothing, and an edited file takes effect at the next start.</summary>
     public TimeSpan MinimumFetchInterval = TimeSpan.FromHours(1);
+
+    /// <summary>True when <see cref="Source"/> is a file on this machine rather than an http(s) address.</summary>
+    public bool SourceIsLocalFile =>
+        !string.IsNullOrWhiteSpace(Source)
+        && !Source.StartsWith("http://", StringComparison.OrdinalIgnoreCase)
+        && !Source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The throttle the fetch uses: none for a local file.</summary>
+    public TimeSpan EffectiveFetchInterval => SourceIsLocalFile ? TimeSpan.Zero : MinimumFetchInterval;
 
     /// <summary>The current time. The weekday of the identifier keys is taken in local time.</summary>
     public Func<DateTime> Clock = () => DateTime.Now;

@@ -13,7 +13,7 @@ public static class AdObjects
     {
         var ads = AdmobManager.Create();
         remote.admobManager = ads;
-        if (Lirrow.Engine.Object.FindObjectOfType<GDPRPopup>() == null) GDPRPopup.Create(askOnStart: true);
+        if (Lirrow.Engine.Core.Object.FindObjectOfType<GDPRPopup>() == null) GDPRPopup.Create(askOnStart: true);
         return ads;
     }
 }

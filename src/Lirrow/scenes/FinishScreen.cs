@@ -7,7 +7,7 @@ using Nimb;
 namespace Lirrow.Scenes;
 
 /// <summary>
-/// The finish screen on the 1080 × 1920 canvas: stars and "LEVEL n COMPLETE!" over the dimmed board;
+/// The finish screen on the 1080 × 1920 canvas: stars and "LEVEL n COMPLETE!" over a veil that hides the board's screen;
 /// a panel with the cup headline, the cup (grey, filled with its colours as the player nears it), its
 /// caption ribbon, the bar and the free-tube message, the gift progress, and the share button (or a
 /// friendly line where sharing is off); the next button under the panel, clear of the banner strip.
@@ -19,6 +19,8 @@ public static class FinishScreen
     public static readonly Vector2 NextCentre = new(0, -680);
     public static readonly Vector2 NextSize = new(520, 160);
     public const float TitleY = 650;
+    /// <summary>The veil over the game: dark enough that nothing of the board's screen shows through to collide with the card.</summary>
+    public const float DimAlpha = 0.95f;
     const float CupY = 250, CaptionY = 72, BarY = -20, CoinY = -100, GiftY = -225, ShareY = -400;
     static readonly Color Good = Color.Hex(0x2E9E44);
 
@@ -27,7 +29,7 @@ public static class FinishScreen
         var root = SceneKit.ScreenRoot(parent, nameof(FinishFrame));
         var frame = root.AddComponent<FinishFrame>();
         var r = root.transform;
-        SceneKit.Dimmer(r, 0.8f);
+        SceneKit.Dimmer(r, DimAlpha);
 
         BuildWin(frame, r);
         var panel = SceneKit.Picture(r, "Panel", ArtLibrary.Ui("panel"), PanelCentre, PanelSize).transform;

@@ -6,6 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Scenes;
 
@@ -59,12 +60,14 @@ public static class GameScene
         grid.cellSize = TubeTemplate.Size;
         grid.constraint = GridConstraint.FixedRowCount;
         grid.childAlignment = TextAnchor.MiddleCenter;
+        grid.centerPartialRows = true;
 
         var screens = SceneKit.ScreenRoot(r, "Screens");
         var hud = screens.AddComponent<UIController>();
         var st = screens.transform;
         var ingame = IngameScreen.Build(st, grid);
-        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st)];
+        hud.frames = [ingame, FinishScreen.Build(st), NoAdsScreen.Build(st), RewardAskScreen.Build(st), ShopScreen.Build(st), LevelScreen.Build(st), SettingScreen.Build(st),
+            PlayBoardScreen.Build(st), BoardEditorScreen.Build(st)];
         hud.defaultFrame = ingame;
         ScreenLinks.Connect(ingame, hud);
 
@@ -82,6 +85,10 @@ public static class GameScene
         controller.pours = GameData.Pours();
         controller.skipButton = ingame.btnSkip?.gameObject;
         controllerGo.AddComponent<HintHelper>();
+        controllerGo.AddComponent<CustomBoardPlayer>();
+        controllerGo.AddComponent<TubeFocus>();
+        controllerGo.AddComponent<MenuFocus>();
+        PadControls.Install();
         controller.ratePanel = RateScreen.Build(r).gameObject;
 
         if (DebugTools) controller.hack = BuildHack(r);
@@ -92,7 +99,8 @@ public static class GameScene
 
     static Hack BuildHack(Transform parent)
     {
-        var panel = SceneKit.Picture(parent, "Hack", ArtLibrary.Ui("panelInner"), new Vector2(0, -Top + BannerHeight / 2f), new Vector2(760, 120));
+        // Over the egg progress: the bottom is the banner's and the action row's.
+        var panel = SceneKit.Picture(parent, "Hack", ArtLibrary.Ui("panelInner"), new Vector2(0, IngameScreen.EggY), new Vector2(760, 120));
         var hack = panel.gameObject.AddComponent<Hack>();
         var input = InputField.Create(panel.transform, "Input", new Vector2(340, 96), fontSize: 44);
         input.transform.localPosition = new Vector2(-180, 0);

@@ -3,6 +3,7 @@ using Lirrow.Art;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Nimb;
+using Lirrow.UI;
 
 namespace Lirrow.Scenes;
 
@@ -20,7 +21,7 @@ public static class IngameScreen
     public const float ReachY = 652;
     public const float ButtonsY = -700;
     public const float ButtonSize = 140;
-    public const float KeysY = -790;
+    public const float KeysY = -788;
     public static readonly Vector2 HintSize = new(980, 124);
     public static readonly Vector2 StPos = new(0, 430), NdPos = new(0, 540);
     public static readonly Vector2 Lv1Pos1 = new(0, 690), Lv1Pos2 = new(0, -470);
@@ -103,7 +104,7 @@ public static class IngameScreen
         return fill;
     }
 
-    /// <summary>Replay, undo, bonus tube and skip in one row (the screen centres it on the buttons of the level), each with its key below.</summary>
+    /// <summary>Replay, undo, hint, bonus tube and skip in one row (the screen centres it on the buttons of the level), each with its key below.</summary>
     static void BuildButtons(IngameFrame frame, Transform r)
     {
         var t = SceneKit.Node(r, "Buttons", new Vector2(0, ButtonsY), new Vector2(1040, ButtonSize)).transform;
@@ -113,6 +114,7 @@ public static class IngameScreen
         frame.btnUndo = Action(t, "Undo", "undo", "blue", "Backspace");
         frame.txtUndo = Counter(frame.btnUndo.transform, "5");
         frame.imgVideoUndo = VideoBadge(frame.btnUndo.transform);
+        frame.btnHint = Action(t, "Hint", "hint", "orange", "H");
         frame.btnAddPipe = Action(t, "AddTube", "addTube", "green", "=");
         frame.textTubeCount = Counter(frame.btnAddPipe.transform, "2");
         frame.imgVideoTube = VideoBadge(frame.btnAddPipe.transform);
@@ -122,7 +124,7 @@ public static class IngameScreen
     static ButtonBase Action(Transform row, string name, string icon, string plate, string key)
     {
         var button = SceneKit.IconButton(row, name, icon, plate, Vector2.Zero, ButtonSize);
-        SceneKit.Label(button.transform, "Key", key, new Vector2(0, KeysY - ButtonsY), new Vector2(240, 34), 30, Color.white.WithAlpha(0.9f), outline: true);
+        SceneKit.KeyCap(button.transform, key, new Vector2(0, KeysY - ButtonsY), 28);
         return button;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lirrow.Art;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 using Nimb;
 
 namespace Lirrow.Scenes;
@@ -67,6 +68,19 @@ public static class SceneKit
     }
 
     /// <summary>A dark veil over the whole window that takes every tap meant for what lies below.</summary>
+    /// <summary>The name of a keyboard key on a small key cap: dark letters on a light rounded plate, as wide as the name needs.</summary>
+    public static Image KeyCap(Transform parent, string key, Vector2 position, int fontSize = 30)
+    {
+        float width = MathF.Max(fontSize * 1.5f, key.Length * fontSize * 0.62f + fontSize);
+        var cap = Picture(parent, "Key", ArtLibrary.Ui("keyCap"), position, new Vector2(width, fontSize * 1.45f));
+        cap.type = ImageType.Sliced;
+        var label = Label(cap.transform, "Text", key, new Vector2(0, 1), new Vector2(width - 8, fontSize * 1.25f), fontSize, TextDark);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = Math.Max(10, fontSize * 2 / 3);
+        cap.gameObject.AddComponent<KeyCapLabel>();
+        return cap;
+    }
+
     public static Image Dimmer(Transform parent, float alpha = 0.6f)
     {
         var veil = Picture(parent, "Dimmer", null, Vector2.Zero, Canvas.ReferenceResolution, raycast: true);

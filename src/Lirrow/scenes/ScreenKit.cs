@@ -9,6 +9,10 @@ namespace Lirrow.Scenes;
 public static class ScreenKit
 {
     public const float CloseSize = 120;
+    /// <summary>The tall panel of the shop and the level list: from the banner strip's top (with a margin) to near the canvas top,
+    /// over the level label, so the last rows show and nothing of the game peeks out above.</summary>
+    public static readonly Vector2 TallPanelSize = new(1020, 1725);
+    public static readonly Vector2 TallPanelCentre = new(0, -Canvas.ReferenceResolution.Y / 2f + GameScene.BannerHeight + 20 + 1725 / 2f);
 
     /// <summary>A popup root (inactive, named after its screen) holding the veil and the panel, with the screen's component on it.</summary>
     public static T Popup<T>(Transform parent, Vector2 panelSize, Vector2 panelCentre, out Transform panel) where T : Component, new()

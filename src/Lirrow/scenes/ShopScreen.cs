@@ -14,7 +14,7 @@ namespace Lirrow.Scenes;
 public static class ShopScreen
 {
     public static readonly string[] TabNames = ["Tubes", "Balls", "Themes", "Cups"];
-    public static readonly Vector2 PanelSize = new(1020, 1760);
+    public static Vector2 PanelSize => ScreenKit.TallPanelSize;
     public static readonly Vector2 AreaSize = new(960, 1380);
     public static readonly Vector2 AreaCentre = new(0, -150);
     public const float SlotSize = 440;
@@ -26,7 +26,7 @@ public static class ShopScreen
     public static ShopFrame Build(Transform parent, DataGroupBall? balls = null)
     {
         balls ??= GameData.Balls();
-        var shop = ScreenKit.Popup<ShopFrame>(parent, PanelSize, new Vector2(0, -20), out var panel);
+        var shop = ScreenKit.Popup<ShopFrame>(parent, PanelSize, ScreenKit.TallPanelCentre, out var panel);
         shop.title = ScreenKit.Title(panel, TabNames[0]);
         shop.btnClose = ScreenKit.CloseButton(panel);
         Coins(panel);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lirrow.Art;
 using Lirrow.Engine;
+using Lirrow.Presentation;
 
 namespace Lirrow.Scenes;
 

@@ -17,10 +17,10 @@ public static class StartupObjects
     /// </summary>
     public static GameRemote Create()
     {
-        foreach (var existing in Lirrow.Engine.Object.FindObjectsOfType<GameRemote>())
+        foreach (var existing in Lirrow.Engine.Core.Object.FindObjectsOfType<GameRemote>())
         {
             if (!existing.IsStandIn) return existing;
-            Lirrow.Engine.Object.DestroyImmediate(existing.gameObject);
+            Lirrow.Engine.Core.Object.DestroyImmediate(existing.gameObject);
         }
         new GameObject(nameof(Bootstrap)).AddComponent<Bootstrap>();
         new GameObject(nameof(ApiBootstrap)).AddComponent<ApiBootstrap>();

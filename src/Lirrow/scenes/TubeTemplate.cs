@@ -55,7 +55,7 @@ public static class TubeTemplate
 
         tube.confetti = SceneKit.Confetti(root.transform, new Vector2(0, Size.Y / 2f + 10), pieces: 48, spread: 55, speed: (380, 820), size: (12, 22), life: (0.7f, 1.2f));
 
-        tube.keyLabel = SceneKit.Label(root.transform, "Key", "", new Vector2(0, -Size.Y / 2f - 30), new Vector2(Size.X, 46), 36, Color.white.WithAlpha(0.8f));
+        tube.keyLabel = SceneKit.KeyCap(root.transform, "0", new Vector2(0, -Size.Y / 2f - 30), 32).GetComponentInChildren<Text>(includeInactive: true)!;
 
         var tap = SceneKit.Picture(root.transform, "Tap", null, new Vector2(0, TapAbove / 2f), new Vector2(Size.X + 16, Size.Y + TapAbove), raycast: true);
         tap.color = Color.clear;

@@ -36,6 +36,31 @@ public class GridLayoutTests
         Assert.Equal((cols, rows), g.Shape(children));
     }
 
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter, 125f)]     // the short row centred under the full one
+    [InlineData(TextAnchor.MiddleRight, 250f)]      // or at its right
+    [InlineData(TextAnchor.MiddleLeft, 0f)]
+    public void With_centred_partial_rows_a_short_last_row_follows_the_alignment(TextAnchor alignment, float shift)
+    {
+        var g = Grid(9, g =>
+        {
+            g.constraint = GridConstraint.FixedRowCount;
+            g.constraintCount = 2;
+            g.cellSize = new Vector2(150, 100);
+            g.spacing = new Vector2(100, 20);
+            g.childAlignment = alignment;
+            g.centerPartialRows = true;
+        });
+        Assert.Equal((5, 2), g.Shape(9));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(Pos(g, i).X + shift, Pos(g, 5 + i).X, 3);
+            Assert.True(Pos(g, 5 + i).Y < Pos(g, i).Y);
+        }
+        if (alignment == TextAnchor.MiddleCenter)
+            Assert.Equal(0f, (Pos(g, 5).X + Pos(g, 8).X) / 2f, 3);     // balanced about the centre, as the full row is
+    }
+
     [Fact]
     public void Cells_are_placed_row_by_row_with_spacing_and_the_block_is_centred()
     {

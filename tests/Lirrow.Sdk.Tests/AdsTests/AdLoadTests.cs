@@ -135,6 +135,40 @@ public sealed class AdLoadTests
     }
 
     [Fact]
+    public void With_a_dispatch_hook_every_call_into_the_game_waits_in_the_hook_in_order_and_runs_where_it_is_drained()
+    {
+        var queue = new Queue<Action>();
+        var seen = new List<(string What, int Thread)>();
+        void Note(string what) => seen.Add((what, Environment.CurrentManagedThreadId));
+        void Drain()
+        {
+            while (queue.TryDequeue(out var work)) work();
+        }
+        var network = new AdNetwork(TestAds.Instant(), presenter, new Random(1), _ => Task.CompletedTask, callbacks: queue.Enqueue);
+
+        network.Initialize(_ => Note("initialised"));
+        Assert.Empty(seen);   // never inside the call that caused it
+        Drain();
+        network.LoadInterstitial("inter", AdRequest.Plain, (ad, _) =>
+        {
+            Note("loaded");
+            ad!.OnOpened += () => Note("opened");
+            ad.OnClosed += () => Note("closed");
+            ad.Show();
+        });
+        Drain();
+        var session = presenter.Sessions.Next();
+        session.Opened();
+        session.Progress(session.DurationSeconds);
+        session.CloseRequested();
+        Drain();
+
+        Assert.Equal(["initialised", "loaded", "opened", "closed"], seen.Select(s => s.What));
+        Assert.All(seen, s => Assert.Equal(Environment.CurrentManagedThreadId, s.Thread));
+        Assert.All(presenter.Threads.Next(1), thread => Assert.Equal(Environment.CurrentManagedThreadId, thread));
+    }
+
+    [Fact]
     public void A_handler_that_throws_is_logged_and_later_callbacks_still_come()
     {
         var network = TestAds.Started(TestAds.Instant(), presenter, log: log.Add);

@@ -2,6 +2,8 @@ using System.Text;
 
 namespace Lirrow.Fuzzing;
 
+using Random = System.Random;
+
 /// <summary>
 /// Seeded, bounded fuzz runs. A target runs a fixed number of cases; case i draws its input from a
 /// <see cref="Random"/> seeded from the target's name and i, so every run tries the same inputs and

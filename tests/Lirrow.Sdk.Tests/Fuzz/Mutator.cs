@@ -4,6 +4,8 @@ using System.Text.Json.Nodes;
 
 namespace Lirrow.Fuzzing;
 
+using Random = System.Random;
+
 /// <summary>
 /// Damages good inputs the way files and answers get damaged: flipped bits, cut-short copies,
 /// repeated or missing pieces, stray separators, quotes and braces, numbers that do not fit,

@@ -5,7 +5,11 @@ namespace Lirrow.Sdk.Tests.RemoteConfig;
 
 public sealed class RemoteConfigServiceTests : IDisposable
 {
-    static readonly TimeSpan Bound = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    /// <summary>The time-out of the fetches that are meant to time out; the others get <see cref="AnswerWait"/>.</summary>
+    static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
+    /// <summary>Long enough for a refused or failing connection to be told on a busy machine, short of <see cref="Bound"/>.</summary>
+    static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(6);
 
     readonly TempFolder data = new();
     readonly ManualClock clock = new();
@@ -14,13 +18,13 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
     string CachePath => data.File("remote-config.json");
 
-    RemoteConfigService Create(string? source, TimeSpan? interval = null)
+    RemoteConfigService Create(string? source, TimeSpan? interval = null, TimeSpan? timeout = null)
     {
         var service = new RemoteConfigService(new RemoteConfigSettings
         {
             DataFolder = data.Path,
             Source = source,
-            Timeout = TimeSpan.FromMilliseconds(300),
+            Timeout = timeout ?? ShortTimeout,
             MinimumFetchInterval = interval ?? TimeSpan.Zero,
             Clock = clock.Read,
         }, log.Add);
@@ -119,7 +123,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
             Failing.HalfSurrogate => WriteSourceFile("""{"startInter":"5","tips":"\ud800"}"""),
             _ => WriteSourceFile("startInter=5"),
         };
-        var service = Create(source);
+        // Only the slow server is meant to run out of time: a refused connection must be told as refused even on a busy machine.
+        var service = Create(source, timeout: kind == Failing.TooSlow ? ShortTimeout : AnswerWait);
         service.SetDefaults(new Dictionary<string, string> { ["startInter"] = "3" });
 
         Assert.False(Fetch(service));

@@ -103,7 +103,7 @@ public class AdLoadingTests : AdsTest
         }
 
         Assert.Equal(3, continued);
-        Assert.Equal(0, rewarded);
+        Assert.Equal(3, rewarded);                                           // each heard that none could show
         Assert.Single(Loads(AdFormat.Interstitial));
         Assert.Single(Loads(AdFormat.Rewarded));
         Assert.False(ads.IsInterReady());
@@ -125,7 +125,7 @@ public class AdLoadingTests : AdsTest
         idle.ShowAdaptiveBanner();
         Host.Step(10f);
         Assert.Equal(1, continued);
-        Assert.Null(rewarded);
+        Assert.False(rewarded);                                             // nothing to show: told so at once
         Assert.False(idle.adsInited);
         Assert.Null(UIController.InterstitialGate);
 

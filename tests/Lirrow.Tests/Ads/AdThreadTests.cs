@@ -17,7 +17,7 @@ public class AdThreadTests : AdsTest
 
         Pump(() => ads.IsInterReady() && ads.IsRewardReady() && ads.bannerView?.IsLoaded == true, "every format loaded");
         ads.ShowInter(null);
-        Pump(() => Lirrow.Engine.Object.FindObjectOfType<InterstitialAdView>()?.CanClose == true, "the interstitial's countdown");
+        Pump(() => Lirrow.Engine.Core.Object.FindObjectOfType<InterstitialAdView>()?.CanClose == true, "the interstitial's countdown");
         Host.Tap(GameObject.Find(FullScreenAdView.CloseButtonName)!);
         Pump(() => !ads.IsInterShowing && ads.IsRewardReady(), "the close");
         bool? earned = null;

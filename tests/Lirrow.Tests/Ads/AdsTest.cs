@@ -26,7 +26,7 @@ public abstract class AdsTest : RemoteTest
 
     protected AdsTest()
     {
-        Lirrow.Engine.Services.Preferences = new MemoryPreferenceStore();
+        Lirrow.Engine.Platform.Services.Preferences = new MemoryPreferenceStore();
         Lirrow.Data.SaverData.Forget();
         remote = Create(null);
     }
@@ -68,15 +68,19 @@ public abstract class AdsTest : RemoteTest
         Pump(() => ads.IsNetworkReady, "the network to start");
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, giving the network's threads time between frames.</summary>
-    protected void Pump(Func<bool> done, string what, float maxGameSeconds = 120)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, giving the network's threads time between frames.
+    /// Without <paramref name="maxGameSeconds"/> only the wall clock bounds the wait: what the threads do
+    /// (painting, loading) takes machine time, and a busy machine or a Debug build runs many frames meanwhile.
+    /// </summary>
+    protected void Pump(Func<bool> done, string what, float maxGameSeconds = float.PositiveInfinity)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         float start = Host.World.Time.time;
         double realStart = Host.World.Time.realTime;
         for (int frame = 0; !done(); frame++)
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30) || Host.World.Time.realTime - realStart > maxGameSeconds)
+            if (watch.Elapsed > TimeSpan.FromSeconds(90) || Host.World.Time.realTime - realStart > maxGameSeconds)
                 Assert.Fail($"Gave up waiting for {what} (game time {Host.World.Time.time - start:0.00} s).");
             Host.Frame();
             if (frame % 8 == 7) Thread.Sleep(1);

@@ -10,7 +10,7 @@ public class ConsentPopupTests : AdsTest
 {
     string ConsentFile => Path.Combine(folder, ConsentInformation.FileName);
 
-    static ConsentFormView? Form => Lirrow.Engine.Object.FindObjectOfType<ConsentFormView>();
+    static ConsentFormView? Form => Lirrow.Engine.Core.Object.FindObjectOfType<ConsentFormView>();
 
     GDPRPopup Popup(DebugGeography where)
     {
@@ -58,7 +58,7 @@ public class ConsentPopupTests : AdsTest
         popup.GatherConsent(e => error = e);   // a second pass while the form is up is refused, not stacked
         Pump(() => error != "not called", "the refusal");
         Assert.NotNull(error);
-        Assert.Single(Lirrow.Engine.Object.FindObjectsOfType<ConsentFormView>());
+        Assert.Single(Lirrow.Engine.Core.Object.FindObjectsOfType<ConsentFormView>());
 
         Assert.True(Host.Tap(GameObject.Find(button)!));
         Pump(() => Form == null && popup.CanRequestAds, "the answer");
@@ -83,7 +83,7 @@ public class ConsentPopupTests : AdsTest
         AdmobManager.Setup = new AdsSetup { Settings = Instant() with { ConsentRegion = "DE" }, DataFolder = folder };
         ads = AdObjects.Create(remote);
         Assert.Same(ads, remote.admobManager);
-        Assert.True(Lirrow.Engine.Object.FindObjectOfType<GDPRPopup>()!.askOnStart);
+        Assert.True(Lirrow.Engine.Core.Object.FindObjectOfType<GDPRPopup>()!.askOnStart);
         Pump(() => Form != null, "the form");
 
         Run(AdmobManager.StartFallbackSeconds + 0.2f - Host.World.Time.time);

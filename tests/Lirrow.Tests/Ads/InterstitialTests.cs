@@ -61,8 +61,10 @@ public class InterstitialTests : AdsTest
         Assert.Equal(1, continued);
     }
 
-    [Fact]
-    public void A_closed_interstitial_continues_half_a_second_of_real_time_later_while_the_game_is_paused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_closed_interstitial_continues_half_a_second_of_real_time_later_while_the_game_is_paused(bool byEscape)
     {
         remote.startInter = 3;
         StartManager(Instant());
@@ -73,15 +75,18 @@ public class InterstitialTests : AdsTest
         double? continuedAt = null;
 
         ads.ShowInter(() => continuedAt = Host.World.Time.realTime);
-        Pump(() => Lirrow.Engine.Object.FindObjectOfType<InterstitialAdView>() != null, "the interstitial on screen");
-        var view = Lirrow.Engine.Object.FindObjectOfType<InterstitialAdView>()!;
+        Pump(() => Lirrow.Engine.Core.Object.FindObjectOfType<InterstitialAdView>() != null, "the interstitial on screen");
+        var view = Lirrow.Engine.Core.Object.FindObjectOfType<InterstitialAdView>()!;
         Assert.Null(GameObject.Find(FullScreenAdView.CloseButtonName));   // the countdown is running
         Assert.NotNull(GameObject.Find(InterstitialAdView.CountdownName));
         Pump(() => Loads(AdFormat.Interstitial).Count == 2, "the next interstitial, loading while this one shows");
 
+        Host.Press(KeyCode.Escape);                                          // nothing closes it during the countdown
+        Assert.True(view.IsAlive);
         Pump(() => view.CanClose, "the countdown");
         float gameTime = Host.World.Time.time;
-        Assert.True(Host.Tap(GameObject.Find(FullScreenAdView.CloseButtonName)!));
+        if (byEscape) Host.Press(KeyCode.Escape);
+        else Assert.True(Host.Tap(GameObject.Find(FullScreenAdView.CloseButtonName)!));
         Pump(() => continuedAt != null, "the continuation");
 
         double closedAt = callbacks.Single(c => c.Handler == "HandleOnAdClosed").RealTime;

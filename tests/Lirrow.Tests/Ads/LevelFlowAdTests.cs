@@ -41,6 +41,7 @@ public sealed class LevelFlowAdTests
 
         b.G.AddUndo(0, true);
         b.Press(undo);
+        b.AnswerReward(watch: true);
         ads.Pump(() => b.G.timeBack == 5, "the reward");
         Assert.Equal(1, ads.Presenter.RewardedShows);
 
@@ -48,6 +49,7 @@ public sealed class LevelFlowAdTests
         ads.Presenter.WatchToEnd = false;
         ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
         b.Press(undo);
+        b.AnswerReward(watch: true);
         ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
         ads.Run(1f);
         Assert.Equal(0, b.G.timeBack);

@@ -14,8 +14,8 @@ public class RewardTests : AdsTest
         Begin();
         Pump(ads.IsRewardReady, "the rewarded advertisement");
         ads.ShowReward(results.Add);
-        Pump(() => Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>() != null, "the rewarded advertisement on screen");
-        return Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>()!;
+        Pump(() => Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>() != null, "the rewarded advertisement on screen");
+        return Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>()!;
     }
 
     static GameObject Control(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name + " is not on screen");
@@ -67,7 +67,28 @@ public class RewardTests : AdsTest
     }
 
     [Fact]
-    public void With_nothing_loaded_the_caller_hears_nothing_and_a_load_is_scheduled()
+    public void Escape_takes_the_warning_away_before_the_reward_and_closes_the_video_once_it_is_earned()
+    {
+        var view = ShowRewarded();
+        Host.Press(KeyCode.Escape);
+        Assert.True(view.IsAlive);                                           // too early: nothing closes it
+        Assert.False(view.IsWarningShown);
+        Host.Tap(Control(RewardedAdView.EarlyCloseButtonName));
+        Assert.True(view.IsWarningShown);
+        Host.Press(KeyCode.Escape);                                          // back to the video, reward kept
+        Assert.False(view.IsWarningShown);
+        Assert.True(view.IsAlive);
+
+        Pump(() => view.Session.IsRewardEarned, "the end of the advertisement", maxGameSeconds: 5);
+        Host.Press(KeyCode.Escape);
+        Pump(() => !ads.IsRewardShowing, "the close");
+        Run(1f);
+        Assert.Equal([true], results);
+        Assert.False(view.IsAlive);
+    }
+
+    [Fact]
+    public void With_nothing_loaded_the_caller_hears_no_at_once_and_a_load_is_scheduled()
     {
         remote.dataRemote = new Lirrow.Remote.DataRemote { delayUnitReward = 2, delaySetReward = 9 };
         remote.rewardAdsId = new Lirrow.Remote.RewardAdsId { idGroups = [Group("r0"), Group("s0"), Group("t0")] };
@@ -82,10 +103,10 @@ public class RewardTests : AdsTest
         Host.Frame();
 
         Assert.Equal(stepBefore + 1, ads.rewardStep);
-        Assert.Empty(results);
-        Assert.Null(Lirrow.Engine.Object.FindObjectOfType<RewardedAdView>());
+        Assert.Equal([false], results);                                      // answered, so the caller does not wait for ever
+        Assert.Null(Lirrow.Engine.Core.Object.FindObjectOfType<RewardedAdView>());
         Run(2.2f);
         Assert.Equal(2, Loads(AdFormat.Rewarded).Count);
-        Assert.Empty(results);
+        Assert.Equal([false], results);
     }
 }

@@ -191,7 +191,7 @@ public sealed partial class AutoplayTests
             ad.close.AddComponent<Button>().onClick.AddListener(() =>
             {
                 ad.closedAt = ad.shownFor;
-                Engine.Object.Destroy(root);
+                Engine.Core.Object.Destroy(root);
             });
             ad.close.SetActive(false);
             return ad;

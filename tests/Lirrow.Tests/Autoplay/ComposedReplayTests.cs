@@ -24,8 +24,8 @@ public sealed class ComposedReplayTests
         }
         Assert.NotEqual(start, run.Slots());
 
-        Assert.True(run.Host.Tap(Engine.Object.FindObjectOfType<Presentation.IngameFrame>()!.btnReplay!.gameObject));
-        run.Host.Step(Presentation.IngameFrame.ReplayDelay + 0.1f);
+        Assert.True(run.Host.Tap(Engine.Core.Object.FindObjectOfType<Lirrow.UI.IngameFrame>()!.btnReplay!.gameObject));
+        run.Host.Step(Lirrow.UI.IngameFrame.ReplayDelay + 0.1f);
 
         Assert.Equal(start, run.Slots());
         Assert.Equal(level, run.G.cLevel);

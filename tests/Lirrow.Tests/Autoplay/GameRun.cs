@@ -8,7 +8,8 @@ namespace Lirrow.Tests.Autoplay;
 /// <summary>
 /// The whole game on the headless host as the command line starts it: the start-up scene with the
 /// objects that outlive it, the game scene 2.5 s later, the shipped levels and remote defaults, a
-/// seeded randomness, a fresh preference store and a data folder of its own. Error lines are kept.
+/// seeded randomness with the services on the world's clock (as a seeded command line runs them), a
+/// fresh preference store and a data folder of its own. Error lines are kept.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
@@ -28,10 +29,11 @@ public sealed class GameRun : IDisposable
         Debug.Output = null;
         Debug.LogMessageReceived += Record;
         Host = new HeadlessHost();
-        Engine.Services.UseTestDoubles();
+        Host.World.AddSystem(new ServiceClock(Host.World, ServiceClock.DefaultStart));
+        Engine.Platform.Services.UseTestDoubles();
         SaverData.Forget();
         GameController.ClearSavedBoard();
-        Engine.Random.InitState(seed);
+        Engine.Core.Random.InitState(seed);
         SaverData.PlayerData.lvl = level;
         SaverData.Save();
         if (rated) PlayerPrefs.SetInt(GameController.RatedTimeKey, 1);

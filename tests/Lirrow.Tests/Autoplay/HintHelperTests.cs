@@ -2,6 +2,7 @@ using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Tests.Play;
+using Lirrow.UI;
 
 namespace Lirrow.Tests.Autoplay;
 
@@ -24,7 +25,7 @@ public sealed class HintHelperTests
     [InlineData(5)]
     [InlineData(14)]
     [InlineData(20)]
-    public void H_lights_the_source_and_target_of_a_move_on_a_winning_line_for_a_moment(int level)
+    public void H_marks_the_source_and_target_of_a_move_on_a_winning_line_until_the_next_move(int level)
     {
         using var b = BoardScene.Start(level: level);
         var hint = b.Find<HintHelper>();
@@ -43,7 +44,43 @@ public sealed class HintHelperTests
         BoardRules.ApplyMove(after, move.Item1, move.Item2);
         Assert.Equal(SolverStatus.Solved, Solver.Solve(after).Status);
 
-        b.Step(HintHelper.HighlightSeconds + 0.1f);
+        for (int i = 0; i < 8; i++)                             // the marks never fade out while the board waits
+        {
+            b.Step(0.25f);
+            Assert.Equal(new[] { move.Item1, move.Item2 }.Order(), Glowing(b));
+            Assert.All(new[] { move.Item1, move.Item2 }, t => Assert.True(b[t].transform.Find(HintHelper.GlowName)!.GetComponent<Image>()!.color.a >= HintHelper.GlowLow - 0.01f));
+        }
+        Assert.Equal(HintHelper.FromText, b[move.Item1].transform.Find(HintHelper.TagName)!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal(HintHelper.ToText, b[move.Item2].transform.Find(HintHelper.TagName)!.GetComponentInChildren<Text>()!.text);
+
+        b.Tap(move.Item1, move.Item2);                          // the next move takes them away
+        b.Settle();
+        b.Host.Frame();
+        Assert.Empty(Glowing(b));
+        Assert.All(b.Tubes, t => Assert.Null(t.transform.Find(HintHelper.TagName)));
+    }
+
+    [Fact]
+    public void The_hint_button_in_the_action_row_marks_the_move_as_H_does_and_an_undo_clears_it()
+    {
+        using var b = BoardScene.Start(level: 14);
+        var hint = b.Find<HintHelper>();
+        var f = b.Find<IngameFrame>();
+        Assert.True(f.btnHint!.gameObject.activeInHierarchy);
+        Assert.Equal(f.btnUndo!.transform.parent, f.btnHint.transform.parent);
+        b.Press(f.btnHint);
+        StepUntilDone(b, hint);
+        var move = Assert.IsType<History>(hint.LastHint);
+        Assert.Equal(new[] { move.Item1, move.Item2 }.Order(), Glowing(b));
+
+        b.Tap(move.Item1, move.Item2);
+        b.Settle();
+        b.Press(f.btnHint);                                     // a new hint for the new board
+        StepUntilDone(b, hint);
+        Assert.NotEmpty(Glowing(b));
+        b.Host.Press(KeyCode.Backspace);
+        b.Settle();
+        b.Host.Frame();
         Assert.Empty(Glowing(b));
     }
 

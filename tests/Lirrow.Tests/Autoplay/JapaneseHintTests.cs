@@ -22,7 +22,7 @@ public sealed class JapaneseHintTests : IDisposable
     static Font LoadFontAsAtStartUp()
     {
         GameRemote.AddHintCodepoints();
-        RaylibFont.Install();
+        FontBackend.Install();
         return Font.Load(GameAssets.FontPath(GameAssets.DefaultFontFile));
     }
 

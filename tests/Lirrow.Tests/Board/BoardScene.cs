@@ -42,7 +42,7 @@ public sealed class BoardScene : IDisposable
     public static BoardScene Start(int[][]? tubes = null, int level = 2, GameLoader? levels = null, Action? prepare = null, bool rated = true)
     {
         var host = new HeadlessHost();
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
         SaverData.Forget();
         GameController.ClearSavedBoard();
         var scene = new BoardScene(host);
@@ -96,7 +96,15 @@ public sealed class BoardScene : IDisposable
     /// <summary>Taps a button of the scene by its object.</summary>
     public void Press(ButtonBase button) => Assert.True(Host.Tap(button.gameObject), $"the tap on {button.name} missed");
 
-    public T Find<T>() where T : class => Engine.Object.FindObjectOfType<T>(includeInactive: true)!;
+    /// <summary>Answers the question before a rewarded video: Watch, or No thanks.</summary>
+    public void AnswerReward(bool watch)
+    {
+        var ask = Find<RewardAskFrame>();
+        Assert.True(ask.Showed, "no question before the video");
+        Press(watch ? ask.btnWatch! : ask.btnDecline!);
+    }
+
+    public T Find<T>() where T : class => Engine.Core.Object.FindObjectOfType<T>(includeInactive: true)!;
 
     public void Step(float seconds) => Host.Step(seconds);
 

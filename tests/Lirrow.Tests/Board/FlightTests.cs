@@ -118,7 +118,7 @@ public sealed class FlightTests
     public void A_finished_tube_chimes_then_throws_confetti_buzzes_and_shakes()
     {
         using var b = BoardScene.Start([[7, 7, 7], [7], [1]]);
-        var haptics = (RecordingHaptics)Engine.Services.Haptics;
+        var haptics = (RecordingHaptics)Engine.Platform.Services.Haptics;
         b.Tap(1, 0);
         b.Step(0.25f);
         Assert.Contains(SoundBank.pours[3].name, b.Sounds);

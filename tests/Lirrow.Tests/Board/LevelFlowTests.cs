@@ -82,13 +82,40 @@ public sealed class LevelFlowTests
     [InlineData(40000)]
     [InlineData(123456)]
     [InlineData(-7)]
-    public void A_level_out_of_range_becomes_the_last_one_with_a_notice(int level)
+    public void A_level_out_of_range_becomes_the_last_one_with_a_notice_and_no_board_under_it(int level)
     {
         using var b = BoardScene.Start();
         b.G.LoadLevel(level);
         Assert.Equal(GameController.LevelCap, b.G.cLevel);
         Assert.Equal(GameController.ComingSoonText, b.Toast);
         Assert.False(b.G.CanLoadLevel());
+        Assert.Empty(b.Tubes);                                  // one thing said: nothing to play under the notice
+        b.Step(3f);                                             // the toast has gone; the notice stays
+        var f = b.Find<Lirrow.UI.IngameFrame>();
+        Assert.True(f.tutorial!.gameObject.activeInHierarchy);
+        Assert.Equal(GameController.ComingSoonText, f.txtTutorial!.text);
+        Assert.All(new[] { f.btnUndo, f.btnHint, f.btnAddPipe, f.btnSkip, f.btnReplay }, x => Assert.False(x!.gameObject.activeInHierarchy));
+        Assert.False(f.txtReach!.gameObject.activeInHierarchy);  // no egg promised past the last level
+        b.Host.Press(KeyCode.H);
+        b.Host.Press(KeyCode.Backspace);
+        b.Host.Press(KeyCode.Equals);
+        Assert.Empty(b.Errors);
+    }
+
+    [Theory]
+    [InlineData(100, true, "Pass level 126 to unlock new Egg")]
+    [InlineData(16382, true, "Pass level 32766 to unlock new Egg")]
+    [InlineData(32766, false, "")]                              // the next egg would be at 65534, past the last level
+    [InlineData(39999, false, "")]
+    public void The_reach_line_promises_only_an_egg_a_level_of_the_game_unlocks(int level, bool promised, string line)
+    {
+        using var b = BoardScene.Start([[1, 2], [2, 1], []], level: level);
+        var f = b.Find<Lirrow.UI.IngameFrame>();
+        b.Step(IngameFrame.CupDataDelay + 0.1f);
+        Assert.Equal(promised, f.txtReach!.gameObject.activeInHierarchy);
+        Assert.Equal(promised, f.nextCupReachImage!.gameObject.activeInHierarchy);
+        if (promised) Assert.Equal(line, f.txtReach.text);
+        else Assert.Equal(1f, f.progressImage!.fillAmount);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Lirrow.Tests.Play;
 public sealed class RecordTests : IDisposable
 {
     const string NewPlayer = "{\"lvl\":0,\"ibg\":0,\"ibl\":0,\"itp\":0,\"con\":0,\"pct\":0,\"bgu\":[0,1,2,3,4,5,6,7,8,9,10,11,12],\"blu\":[0,1,2,3],\"tpu\":[0,1,2,3,4,5,6,7,8,9,10,11,12]}";
-    const string NewConfig = "{\"snd\":true,\"vbr\":true}";
+    const string NewConfig = "{\"snd\":true,\"vbr\":true,\"key\":true}";
 
     readonly MemoryPreferenceStore store = new();
     readonly List<string> errors = new();
@@ -17,7 +17,7 @@ public sealed class RecordTests : IDisposable
     public RecordTests()
     {
         World.Reset();
-        Engine.Services.Preferences = store;
+        Engine.Platform.Services.Preferences = store;
         SaverData.Forget();
         Debug.Output = null;
         Debug.LogMessageReceived += Record;
@@ -28,7 +28,7 @@ public sealed class RecordTests : IDisposable
         Debug.LogMessageReceived -= Record;
         Debug.Output = output;
         SaverData.Forget();
-        Engine.Services.UseTestDoubles();
+        Engine.Platform.Services.UseTestDoubles();
     }
 
     void Record(string message, string stack, LogType type)
@@ -44,7 +44,7 @@ public sealed class RecordTests : IDisposable
         Assert.False(store.HasKey("PK"));
         Assert.False(store.HasKey("CK"));
         var order = new List<string>();
-        Engine.Services.Preferences = new OrderStore(store, order);
+        Engine.Platform.Services.Preferences = new OrderStore(store, order);
         SaverData.Save();
         Assert.Equal(["CK", "PK"], order);
         Assert.Equal(NewPlayer, store.GetString("PK"));
@@ -65,7 +65,7 @@ public sealed class RecordTests : IDisposable
         Assert.False(SaverData.ConfigData.vbr);
         SaverData.Save();
         Assert.Equal("{\"lvl\":-3,\"ibg\":2,\"ibl\":0,\"itp\":5,\"con\":200,\"pct\":40,\"bgu\":[2],\"blu\":[0],\"tpu\":[5]}", store.GetString("PK"));
-        Assert.Equal("{\"snd\":true,\"vbr\":false}", store.GetString("CK"));
+        Assert.Equal("{\"snd\":true,\"vbr\":false,\"key\":true}", store.GetString("CK"));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Play;
 
@@ -42,7 +43,7 @@ public sealed class SceneTests
     public void The_records_are_saved_when_the_game_is_paused_and_when_it_quits()
     {
         using var b = BoardScene.Start();
-        var store = (MemoryPreferenceStore)Engine.Services.Preferences;
+        var store = (MemoryPreferenceStore)Engine.Platform.Services.Preferences;
         SaverData.PlayerData.con = 77;
         b.Host.Pause(false);
         Assert.DoesNotContain("\"con\":77", PlayerPrefs.GetString("PK"));

@@ -18,7 +18,7 @@ public sealed class UndoTests
         Assert.Equal([2, 1], b.G.LastMoveEggCount);
         Assert.Equal([[], [2, 2, 2], [1, 1]], b.Board());
 
-        b.Press(b.Find<Presentation.IngameFrame>().btnUndo!);
+        b.Press(b.Find<Lirrow.UI.IngameFrame>().btnUndo!);
         Assert.Equal([[1], [2, 2, 2], [1]], b.Board());   // at once, before the flight back
         Assert.Equal(4, b.G.timeBack);
         Assert.Equal(TubeStage.Dropping, b[2].Stage);
@@ -83,22 +83,24 @@ public sealed class UndoTests
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
         using var ads = Ads.InstantAds.Start(b.Host);
-        var undo = b.Find<Presentation.IngameFrame>().btnUndo!;
+        var undo = b.Find<Lirrow.UI.IngameFrame>().btnUndo!;
         b.Press(undo);
         Assert.Equal(5, b.G.timeBack);
         Assert.Equal(0, ads.Presenter.RewardedShows);
 
         b.G.AddUndo(0, true);
-        Assert.Equal("0", b.Find<Presentation.IngameFrame>().txtUndo!.text);
+        Assert.Equal("0", b.Find<Lirrow.UI.IngameFrame>().txtUndo!.text);
         b.Press(undo);
+        b.AnswerReward(watch: true);
         ads.Pump(() => b.G.timeBack == 5, "the reward");
         Assert.Equal(1, ads.Presenter.RewardedShows);
-        Assert.Equal("5", b.Find<Presentation.IngameFrame>().txtUndo!.text);
+        Assert.Equal("5", b.Find<Lirrow.UI.IngameFrame>().txtUndo!.text);
 
         b.G.AddUndo(0, true);
         ads.Presenter.WatchToEnd = false;   // closed early: no reward
         ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
         b.Press(undo);
+        b.AnswerReward(watch: true);
         ads.Pump(() => ads.Presenter.RewardedShows == 2, "the second advertisement");
         ads.Run(1f);
         Assert.Equal(0, b.G.timeBack);
@@ -114,5 +116,35 @@ public sealed class UndoTests
         b.Host.Press(KeyCode.Backspace);
         b.Settle();
         Assert.Equal([[1, 2], [2], []], b.Board());
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    public void Undo_presses_made_while_units_still_fly_are_each_taken_once_the_flight_allows(float gap)
+    {
+        using var b = BoardScene.Start([[1, 2], [2], [], []]);
+        b.Tap(0, 1);
+        b.Settle();
+        b.Tap(1, 2);
+        b.Settle();
+        Assert.Equal([[1], [], [2, 2], []], b.Board());
+        int left = b.G.timeBack;
+
+        b.Host.Press(KeyCode.Backspace);
+        b.Step(gap);                                            // the first undo's units are still in the air
+        b.Host.Press(KeyCode.Backspace);
+        b.Settle();
+        b.Step(0.2f);
+        b.Settle();
+        Assert.Equal([[1, 2], [2], [], []], b.Board());         // both moves taken back
+        Assert.Equal(left - 2, b.G.timeBack);
+
+        b.Host.Press(KeyCode.Backspace);                        // no move left: a third press takes nothing
+        b.Host.Press(KeyCode.Backspace);
+        b.Settle();
+        Assert.Equal(left - 2, b.G.timeBack);
+        Assert.Equal([[1, 2], [2], [], []], b.Board());
     }
 }

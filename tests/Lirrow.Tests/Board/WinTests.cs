@@ -23,7 +23,7 @@ public sealed class WinTests
     public void The_win_comes_0_5_s_after_the_win_test_and_the_finish_screen_0_7_s_after_the_win()
     {
         using var b = BoardScene.Start(OneMoveFromWinning, level: 4);
-        var haptics = (RecordingHaptics)Engine.Services.Haptics;
+        var haptics = (RecordingHaptics)Engine.Platform.Services.Haptics;
         Win(b);
         b.Step(0.45f);
         Assert.Equal(4, SaverData.PlayerData.lvl);
@@ -54,7 +54,7 @@ public sealed class WinTests
         b.Step(2f);
         Assert.Equal(5, b.G.cLevel);
         Assert.Equal(5, SaverData.PlayerData.lvl);
-        Assert.Equal([typeof(Presentation.IngameFrame), typeof(FinishFrame)], b.Hud.GetActiveFrames().Select(f => f.GetType()));
+        Assert.Equal([typeof(Lirrow.UI.IngameFrame), typeof(FinishFrame)], b.Hud.GetActiveFrames().Select(f => f.GetType()));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class WinTests
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 12; seed++)
         {
-            using var b = BoardScene.Start(OneMoveFromWinning, level: level, prepare: () => Engine.Random.InitState(seed));
+            using var b = BoardScene.Start(OneMoveFromWinning, level: level, prepare: () => Engine.Core.Random.InitState(seed));
             Win(b);
             b.Step(0.6f);
             seen.Add(SaverData.PlayerData.pct);

@@ -84,7 +84,7 @@ public sealed class CrashSafetyTests : IDisposable
 
     (PlayerData player, ConfigData? config) ReadRecords(string when)
     {
-        Lirrow.Engine.Debug.Output = null;
+        Lirrow.Engine.Core.Debug.Output = null;
         var store = new JsonPreferenceStore(PrefsPath);
         Assert.True(store.DamagedCopyPath == null, $"{when}: the preference file was damaged");
         var pk = store.GetString("PK");

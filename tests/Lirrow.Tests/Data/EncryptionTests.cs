@@ -28,7 +28,7 @@ public sealed class EncryptionTests : IDisposable
     [Fact]
     public void KeySource_DefaultsToThePackageIdentifier()
     {
-        Lirrow.Engine.Application.identifier = "com.nimb.lirrow";
+        Lirrow.Engine.Core.Application.identifier = "com.nimb.lirrow";
         DataFolder.NewRun();
 
         Assert.Equal("0v9744rd0bHt+odo03Ly9A==", Encryption.EncryptString("hello"));

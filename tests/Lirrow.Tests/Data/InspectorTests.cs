@@ -3,6 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Nimb.Common.Data;
 using Nimb.Common.Data.Test;
+using Lirrow.Dev;
 using ValueType = Nimb.Common.Data.Test.ValueType;
 
 namespace Lirrow.Tests.Data;
@@ -157,7 +158,7 @@ public sealed class InspectorTests : FreshWorldTest
         Assert.Equal(0, Program.Main(["--headless", "--inspector", "--frames", "3", "--data-dir", folder.Root]));
 
         Assert.Equal(InspectorScene.Name, World.Current.Scenes.ActiveSceneName);
-        Assert.NotNull(Engine.Object.FindObjectOfType<TestUserData>());
+        Assert.NotNull(Engine.Core.Object.FindObjectOfType<TestUserData>());
         Assert.True(File.Exists(folder.FilePath));   // the panel loaded the container, which made the file
     }
 

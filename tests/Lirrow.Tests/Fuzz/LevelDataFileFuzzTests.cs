@@ -3,6 +3,8 @@ using Lirrow.Fuzzing;
 
 namespace Lirrow.Tests.Fuzz;
 
+using Random = System.Random;
+
 /// <summary>
 /// The level data file (assets/levels.json) damaged as bytes, as text and in its structure. It
 /// reads into level data whose every list is there, or fails with a reason; nothing throws, and

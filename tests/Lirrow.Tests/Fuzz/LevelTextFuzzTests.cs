@@ -4,6 +4,8 @@ using Lirrow.Fuzzing;
 
 namespace Lirrow.Tests.Fuzz;
 
+using Random = System.Random;
+
 /// <summary>
 /// Level texts through the loader: authored texts damaged, texts made of random tokens, and every
 /// cut-short copy of a few texts. A text reads into rows the board accepts, or fails with a reason;

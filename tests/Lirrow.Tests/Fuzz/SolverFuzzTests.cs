@@ -3,6 +3,8 @@ using Lirrow.Fuzzing;
 
 namespace Lirrow.Tests.Fuzz;
 
+using Random = System.Random;
+
 /// <summary>
 /// The solver on every kind of board the rules accept: boards read from damaged level texts, fair
 /// boards (four units of each colour) with odd colour ids, and boards of any counts. With a small

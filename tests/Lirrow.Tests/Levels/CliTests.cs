@@ -70,7 +70,7 @@ public sealed class CliTests : IDisposable
     [InlineData(true, "--optimal", "proven-optimal")]
     [InlineData(true, "", "proven-optimal")]
     [InlineData(true, "--fast", "best-found")]
-    public void Solve_prints_the_moves_then_the_count_and_how_sure_it_is(bool fromFile, string mode, string label)
+    public void Solve_prints_the_code_then_the_moves_then_the_count_and_how_sure_it_is(bool fromFile, string mode, string label)
     {
         var source = fromFile ? temp.Write("level.txt", WorkedExample) : "-";
 
@@ -79,7 +79,9 @@ public sealed class CliTests : IDisposable
         Assert.Equal(Cli.Ok, run.Code);
         var lines = run.OutLines;
         Assert.Equal($"solved in 3 moves, {label}", lines[^1]);
-        var moves = lines[..^1].Select(l => l.Split(' ')).Select(p => new History(int.Parse(p[0]), int.Parse(p[1]))).ToList();
+        Assert.True(GameLoader.TryParseLevel(WorkedExample, 0, out var rows, out _));
+        Assert.Equal("code " + BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList()), lines[0]);
+        var moves = lines[1..^1].Select(l => l.Split(' ')).Select(p => new History(int.Parse(p[0]), int.Parse(p[1]))).ToList();
         Assert.Equal(3, moves.Count);
         Assert.True(GameLoader.TryParseLevel(WorkedExample, 0, out var matrix, out _));
         Assert.True(Solver.Replay(BoardRules.BoardFromRows(matrix), moves, out var error), error);
@@ -95,7 +97,9 @@ public sealed class CliTests : IDisposable
         var run = CliRun.WithInput(text, ["solve", "-", .. extra.Split(' ')]);
 
         Assert.Equal(Cli.Failed, run.Code);
-        Assert.Equal([expected], run.OutLines);
+        Assert.Equal(2, run.OutLines.Length);
+        Assert.StartsWith("code ", run.OutLines[0]);
+        Assert.Equal(expected, run.OutLines[1]);
     }
 
     [Fact]
@@ -104,7 +108,7 @@ public sealed class CliTests : IDisposable
         // With 2 rows the crossed tubes have no spare tube and no move at all.
         var run = CliRun.WithInput("0,1,0,1,\n1,0,1,0,", "solve", "-", "--rows", "2");
 
-        Assert.Equal(["unsolvable"], run.OutLines);
+        Assert.Equal(["code 0,1,0,1, 1,0,1,0,", "unsolvable"], run.OutLines);
     }
 
     private string LevelFile(string name, GameLoader loader) => temp.Write(name, loader.ToJson());
@@ -118,6 +122,7 @@ public sealed class CliTests : IDisposable
 
         Assert.True(run.Code == Cli.Ok, run.ToString());
         Assert.Equal("20 passed, 0 failed", run.OutLines[^1]);
+        Assert.Equal(20, run.OutLines.Count(l => l.StartsWith("code MapText8[")));
         Assert.Contains(run.OutLines, l => l.Contains("MapText8") && l.Contains("20/20") && l.Contains("proven-optimal"));
     }
 

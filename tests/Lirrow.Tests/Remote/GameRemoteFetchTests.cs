@@ -126,6 +126,39 @@ public class GameRemoteFetchTests : RemoteTest
     }
 
     [Fact]
+    public void A_local_file_is_read_at_every_start_so_an_edit_takes_effect_at_once()
+    {
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        GameRemote.Setup.Clock = () => now;
+        var file = Path.Combine(folder, "tuning.json");
+        File.WriteAllText(file, """{"startInter":"7"}""");
+        Assert.Equal(7, StartAndWait(file).startInter);
+
+        NewRun();
+        now = now.AddMinutes(1);                                // well inside the hour an address is throttled for
+        File.WriteAllText(file, """{"startInter":"8"}""");
+        Assert.Equal(8, StartAndWait(file).startInter);
+        Assert.DoesNotContain(Lines(), l => l.StartsWith("Fetch throttled until ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_fetch_after_a_successful_one_uses_its_cached_values()
+    {
+        var now = new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        GameRemote.Setup.Clock = () => now;
+        using (var server = new RemoteServer(new Dictionary<string, object> { ["startInter"] = "7" }))
+            Assert.Equal(7, StartAndWait(server.Url).startInter);
+
+        NewRun();
+        now = now.AddHours(3);                                  // not throttled: the fetch goes out, and fails
+        var second = StartAndWait(RemoteServer.DownUrl);
+        Assert.Equal(7, second.startInter);
+        Assert.Equal(RegisteredHideShareLevels, second.hideShareLevels);
+        Assert.Contains("Fetch failed for unknown reason", Lines());
+        Assert.Contains(Lines(), l => l.StartsWith("Using the values cached by the fetch of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Values_that_do_not_read_keep_their_fields_and_the_rest_is_applied()
     {
         var values = Served();

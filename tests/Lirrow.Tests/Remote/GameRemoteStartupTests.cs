@@ -75,7 +75,7 @@ public class GameRemoteStartupTests : RemoteTest
         scenes.LoadSceneNow(start);
         var remote = made!;
         Assert.Same(remote, StartupObjects.Create());
-        Assert.Single(Lirrow.Engine.Object.FindObjectsOfType<GameRemote>());
+        Assert.Single(Lirrow.Engine.Core.Object.FindObjectsOfType<GameRemote>());
         Assert.Same(remote, GameRemote.Instance);
 
         Host.Step(2.4f);
@@ -83,7 +83,7 @@ public class GameRemoteStartupTests : RemoteTest
         Host.Step(0.2f);
         Assert.Equal(GameRemote.GameSceneIndex, scenes.ActiveSceneIndex);
         Assert.True(remote.IsAlive);
-        Assert.NotNull(Lirrow.Engine.Object.FindObjectOfType<ApiBootstrap>());
+        Assert.NotNull(Lirrow.Engine.Core.Object.FindObjectOfType<ApiBootstrap>());
     }
 
     [Fact]

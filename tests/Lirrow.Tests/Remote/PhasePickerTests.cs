@@ -46,7 +46,7 @@ public class PhasePickerTests : RemoteTest
         Assert.Same(remote.phaseRemote9, remote.PickPhase(61));
         Assert.Same(remote.phaseRemote9, remote.PickPhase(500));
         Assert.Same(remote.phaseRemote9, remote.usingPhase);
-        Assert.Empty(Lines(Lirrow.Engine.LogType.Warning));
+        Assert.Empty(Lines(Lirrow.Engine.Core.LogType.Warning));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class PhasePickerTests : RemoteTest
         SetPhase(remote, 4, Range(100, 200));
 
         Assert.Same(remote.phaseRemote4, remote.PickPhase(30));
-        Assert.Contains("No phase covers level 30; using the nearest one, phase 4 (levels 100-200).", Lines(Lirrow.Engine.LogType.Warning));
+        Assert.Contains("No phase covers level 30; using the nearest one, phase 4 (levels 100-200).", Lines(Lirrow.Engine.Core.LogType.Warning));
     }
 
     static void SetPhase(GameRemote remote, int number, PhaseRemote phase) =>

@@ -104,7 +104,7 @@ public class RemoteDefaultsTests : FreshWorldTest
     public void The_japanese_hints_are_drawn_by_the_bundled_font_once_their_characters_are_added()
     {
         GameRemote.AddHintCodepoints();
-        RaylibFont.Install();
+        FontBackend.Install();
         var font = Font.Load(GameAssets.FontPath(GameAssets.DefaultFontFile));
         foreach (var hint in Shipped().hintLevelDF.hintJp.Concat(Shipped().hintLevelDF.hintEng))
             Assert.Equal("", FontCheck.MissingGlyphs(font, hint));

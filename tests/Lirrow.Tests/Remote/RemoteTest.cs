@@ -30,7 +30,7 @@ public abstract class RemoteTest : FreshWorldTest
     public override void Dispose()
     {
         Host.Quit();
-        Lirrow.Engine.Debug.LogEnabled = true;   // the start-up objects' ad manager switches the log off
+        Lirrow.Engine.Core.Debug.LogEnabled = true;   // the start-up objects' ad manager switches the log off
         GameRemote.Setup = oldSetup;
         Application.persistentDataPath = oldPath;
         Application.deviceUniqueIdentifier = oldDevice;

@@ -132,15 +132,15 @@ public sealed class FinishFrameTests
     public void Sharing_on_the_desktop_copies_subject_text_and_link_says_so_and_counts_as_shared()
     {
         using var b = BoardScene.Start([[1, 2], [2, 1]], level: 7);
-        Engine.Services.ShareSheet = new DesktopShareSheet();
+        Engine.Platform.Services.ShareSheet = new DesktopShareSheet();
         b.Remote.sharingRemote = new SharingRemote { levelShareMessage = "I'm on level {0}!", levelShareLink = "https://example.org/lirrow" };
         var f = Show(b);
         b.Press(f.btnShare!);
-        Assert.Equal("Lirrow\nI'm on level 7!\nhttps://example.org/lirrow", Engine.Services.Clipboard.GetText());
+        Assert.Equal("Lirrow\nI'm on level 7!\nhttps://example.org/lirrow", Engine.Platform.Services.Clipboard.GetText());
         Assert.Equal(DesktopShareSheet.CopiedText, b.Toast);
         Assert.Equal(["levelShare_click", "levelShare_success"], b.Lines.Where(l => l.StartsWith("levelShare")));
 
-        Engine.Services.ShareSheet = new Refusing();
+        Engine.Platform.Services.ShareSheet = new Refusing();
         b.Lines.Clear();
         f.OnShareClick();
         Assert.Equal(["levelShare_click"], b.Lines.Where(l => l.StartsWith("levelShare")));
@@ -219,7 +219,7 @@ public sealed class FinishFrameTests
             Application.persistentDataPath = folder;
             GameRemote.Setup = new RemoteSetup { DataFolder = folder };
             var go = new GameObject(nameof(GameRemote));
-            Engine.Object.DontDestroyOnLoad(go);
+            Engine.Core.Object.DontDestroyOnLoad(go);
             remote = go.AddComponent<GameRemote>();
         }
 

@@ -1,3 +1,4 @@
+using Lirrow.Core;
 using System.Numerics;
 using Lirrow.Ads;
 using Lirrow.Data;
@@ -70,6 +71,8 @@ public sealed class IngameFrameTests
         using var ads = Ads.InstantAds.Start(b.Host);
         ads.Presenter.WatchToEnd = earned;
         b.Press(f.btnAddPipe!);
+        Assert.Equal(RewardAskFrame.TubeQuestion, b.Find<RewardAskFrame>().txtQuestion!.text);
+        b.AnswerReward(watch: true);
         ads.Pump(() => ads.Presenter.RewardedShows == 1 && (!earned || b.Tubes.Count == 3), "the rewarded advertisement");
         b.Host.StepFrames(3);
         Assert.Equal(1, ads.Presenter.RewardedShows);
@@ -90,9 +93,43 @@ public sealed class IngameFrameTests
         b.G.AddUndo(0, true);
         Assert.True(Active(f.imgVideoUndo));
         b.Press(f.btnUndo!);                                    // the reward: five more
+        b.AnswerReward(watch: true);
         ads.Pump(() => b.G.timeBack == 5, "the reward");
         Assert.Equal("5", f.txtUndo.text);
         Assert.False(Active(f.imgVideoUndo));
+    }
+
+    [Fact]
+    public void At_zero_undos_the_player_is_asked_first_is_told_when_no_video_is_ready_and_the_button_never_goes_dead()
+    {
+        using var b = BoardScene.Start([[1, 2], [2], []]);
+        var f = Frame(b);
+        var ask = b.Find<RewardAskFrame>();
+        b.G.AddUndo(0, true);
+        b.Host.Press(KeyCode.Backspace);                        // nothing loaded yet
+        Assert.Equal(IngameFrame.NoVideoText, b.Toast);
+        Assert.False(ask.Showed);
+
+        using var ads = Ads.InstantAds.Start(b.Host);
+        b.Host.Press(KeyCode.Backspace);
+        Assert.True(ask.Showed);
+        Assert.Equal(RewardAskFrame.UndoQuestion, ask.txtQuestion!.text);
+        b.Host.Press(KeyCode.Escape);                           // declined by Escape
+        Assert.False(ask.Showed);
+        b.Press(f.btnUndo!);
+        b.AnswerReward(watch: false);                           // declined by its button
+        b.Step(1f);
+        Assert.Equal(0, ads.Presenter.RewardedShows);           // no video without a yes
+        Assert.Equal(0, b.G.timeBack);
+
+        b.Press(f.btnUndo!);                                    // still alive after two refusals
+        b.Host.Press(KeyCode.Return);                           // yes
+        ads.Pump(() => b.G.timeBack == GameController.UndoBudget, "the reward");
+        Assert.Equal(1, ads.Presenter.RewardedShows);
+        b.G.AddUndo(0, true);
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
+        b.Press(f.btnUndo!);
+        Assert.True(ask.Showed);                                // asked again: nothing was left pending
     }
 
     [Fact]

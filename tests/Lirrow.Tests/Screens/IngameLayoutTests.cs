@@ -5,6 +5,7 @@ using Lirrow.Presentation;
 using Lirrow.Scenes;
 using Lirrow.Tests.Play;
 using Lirrow.UI;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Screens;
 
@@ -63,6 +64,61 @@ public sealed class IngameLayoutTests
             if (!name.EndsWith("finish screen")) Assert.False(box.Overlaps(widest), $"{name} {box} covers the board's space {widest}");
         }
         Assert.True(widest.Y0 >= BannerTop);
+    }
+
+    [Fact]
+    public void The_developer_panel_stays_above_the_banner_strip_and_clear_of_the_board_and_the_finish_veil_hides_the_game()
+    {
+        GameScene.DebugTools = true;
+        try
+        {
+            using var b = BoardScene.Start(level: 4);
+            var hack = b.Find<Hack>();
+            var f = b.Find<IngameFrame>();
+            foreach (var g in hack.GetComponentsInChildren<Graphic>(includeInactive: true))
+            {
+                var box = World(g.transform);
+                Assert.True(box.Y0 >= BannerTop - 0.5f, $"{g.name} {box} of the developer panel reaches into the banner strip");
+                Assert.False(box.Overlaps(Box.Of(f.BoardArea(4, 12))), $"{g.name} {box} of the developer panel covers the board's space");
+            }
+            var veil = b.Find<FinishFrame>().transform.Find("Dimmer")!.GetComponent<Image>()!;
+            Assert.True(veil.color.a >= 0.9f, "the finish screen's veil lets the game show through");
+            Assert.True(World(veil.transform) is { } v && v.X0 <= -HalfWidth && v.X1 >= HalfWidth && v.Y0 <= BannerTop - 100 && v.Y1 >= -BannerTop + 100);
+        }
+        finally
+        {
+            GameScene.DebugTools = false;
+        }
+    }
+
+    [Fact]
+    public void The_shop_and_the_level_list_end_above_the_banner_strip_and_cover_the_level_label_whole()
+    {
+        using var b = BoardScene.Start(level: 45);
+        var label = World(b.Find<IngameFrame>().txtLevel!.transform);
+        foreach (var frame in new Nimb.Frame[] { b.Find<ShopFrame>(), b.Find<LevelFrame>() })
+        {
+            var panel = World(frame.transform.Find("Panel")!);
+            Assert.True(panel.Y0 >= BannerTop + 0.5f && panel.Y1 <= -BannerTop + GameScene.BannerHeight * 2, $"{frame.name}'s panel {panel}");
+            Assert.True(panel.X0 <= label.X0 && panel.X1 >= label.X1 && panel.Y1 >= label.Y1, $"{frame.name}'s panel {panel} leaves the level label {label} peeking out");
+            foreach (var g in frame.GetComponentsInChildren<Graphic>(includeInactive: true))
+                if (g.transform.name is "Area" or "List") Assert.True(World(g.transform).Y0 >= panel.Y0, $"{g.name} of {frame.name} runs out of its panel");
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(13)]
+    public void Every_row_of_tubes_is_centred_on_the_board_also_a_row_that_is_not_full(int n)
+    {
+        using var b = BoardScene.Start(Enumerable.Range(0, n).Select(i => new[] { i % 4 }).ToArray(), level: 25);
+        var centre = b.Find<IngameFrame>().BoardArea(25, n).center.X;
+        var rows = b.Tubes.GroupBy(t => MathF.Round(t.transform.position.Y)).ToList();
+        Assert.True(rows.Count > 1, $"{n} tubes in one row");
+        Assert.Contains(rows, r => r.Count() < rows.Max(x => x.Count()));
+        foreach (var row in rows)
+            Assert.Equal(centre, row.Average(t => t.transform.position.X), 1);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Lirrow.Engine;
 using Nimb;
 using Nimb.Observer;
-using Object = Lirrow.Engine.Object;
+using Object = Lirrow.Engine.Core.Object;
 
 namespace Lirrow.Tests.Services;
 

@@ -125,6 +125,6 @@ public sealed class ExcutorTests : FreshWorldTest
         Assert.All(next, n => Assert.Equal(perThread, n));
         Assert.Equal(0, wrongThread);
         Assert.Equal(0, outOfOrder);
-        Assert.Single(Lirrow.Engine.Object.FindObjectsOfType<Excutor>());
+        Assert.Single(Lirrow.Engine.Core.Object.FindObjectsOfType<Excutor>());
     }
 }

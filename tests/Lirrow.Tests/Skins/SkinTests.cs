@@ -8,6 +8,7 @@ using Lirrow.Remote;
 using Lirrow.Scenes;
 using Lirrow.Tests.Play;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Skins;
 
@@ -124,8 +125,8 @@ public sealed class SkinTests
         inert.UpdateBG();         // asked directly it still works; only its listening is switched off
         Assert.Same(fixedPicture, inertImage.activeSprite);
 
-        Engine.Object.Destroy(second.gameObject);
-        Engine.Object.Destroy(inert.gameObject);
+        Engine.Core.Object.Destroy(second.gameObject);
+        Engine.Core.Object.Destroy(inert.gameObject);
         b.Host.Frame();
         Assert.Equal(listeners, EventDispatcher.Instance.ListenerCount<EventKey.ChangedBackground>());
     }

@@ -1,6 +1,7 @@
 using Lirrow.Engine;
 using Lirrow.Scenes;
 using Nimb;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.UI;
 

@@ -1,7 +1,7 @@
 using Lirrow.Engine;
 using Lirrow.UI;
 using Nimb;
-using Object = Lirrow.Engine.Object;
+using Object = Lirrow.Engine.Core.Object;
 
 namespace Lirrow.Tests.UI;
 

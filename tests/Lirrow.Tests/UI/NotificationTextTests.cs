@@ -48,12 +48,26 @@ public sealed class NotificationTextTests : FreshWorldTest
     [Theory]
     [InlineData(NotificationText.NoticeType.Info, true)]
     [InlineData(NotificationText.NoticeType.Error, false)]
-    public void TheOutlineTakesTheNoticeColourAndAPlainTextFallsBackToGreenOrWhite(NotificationText.NoticeType type, bool info)
+    public void TheToastIsWhiteOnADarkBackingThatFollowsItClearOfTheBoardsTextsAndAPlainTextFallsBackToGreenOrWhite(NotificationText.NoticeType type, bool info)
     {
         var toast = NotificationText.Create();
-        NotificationText.Show("notice", type);
-        var outline = Line.GetComponent<Outline>()!;
-        Assert.Equal(info ? toast.infoColor : toast.errorColor, outline.effectColor);
+        NotificationText.Show("A longer notice", type);
+        var backing = toast.backing!;
+        Assert.True(backing.gameObject.activeSelf);
+        Assert.Equal(Color.white, Line.color);
+        Assert.True(backing.color.a > 0.7f && backing.color.r < 0.2f, "the backing is not dark");
+        float width = backing.transform.sizeDelta.X;
+        Assert.InRange(width, 300, Canvas.ReferenceResolution.X);
+        float y = Line.transform.localPosition.Y;
+        Assert.True(y + backing.transform.sizeDelta.Y / 2f + NotificationText.RiseHeight < Lirrow.Scenes.IngameScreen.StPos.Y - Lirrow.Scenes.IngameScreen.HintSize.Y / 2f, "the toast reaches the hint");
+        Assert.True(y - backing.transform.sizeDelta.Y / 2f > Lirrow.Scenes.IngameScreen.ButtonsY + Lirrow.Scenes.IngameScreen.ButtonSize / 2f + 40, "the toast lies on the action row or its badges");
+        host.Step(0.9f);                                         // rising and half faded: the backing follows
+        Assert.Equal(Line.transform.localPosition, backing.transform.localPosition);
+        Assert.InRange(backing.color.a, 0.2f, 0.6f);
+        host.Step(0.2f);
+        Assert.False(backing.gameObject.activeSelf);
+        NotificationText.Show("short", type);
+        Assert.True(backing.transform.sizeDelta.X < width);     // as wide as its line
 
         // A toast whose text has no outline.
         var root = new GameObject("PlainToast");

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lirrow.Engine;
 using Nimb.Common.UI;
 using Nimb.Common.UI.Example;
-using Object = Lirrow.Engine.Object;
+using Object = Lirrow.Engine.Core.Object;
 
 namespace Lirrow.Tests.UI;
 

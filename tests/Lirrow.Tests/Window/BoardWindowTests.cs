@@ -70,7 +70,7 @@ public sealed class BoardWindowTests : IDisposable
         }
 
         // The level's number over the bar: white letters on the light sky.
-        var label = Engine.Object.FindObjectOfType<Presentation.IngameFrame>()!.txtLevel!.transform;
+        var label = Engine.Core.Object.FindObjectOfType<Lirrow.UI.IngameFrame>()!.txtLevel!.transform;
         Assert.Equal($"LEVEL {level + 1}", label.GetComponent<Text>()!.text);
         int white = 0;
         for (float x = -140; x <= 140; x += 4)

@@ -21,11 +21,17 @@ public static class GameProcess
         int dataDir = list.IndexOf("--data-dir");
         if (dataDir >= 0 && dataDir + 1 < list.Count) AnsweredConsent.Store(list[dataDir + 1]);
         // A busy virtual X server now and then refuses a connection made right after the last
-        // client left; the game never got a window then, so it is started again a moment later.
+        // client left (or while several games open at once); the game never got a window then and
+        // says so ("Failed to open display" from the window library, or its own "no display" line),
+        // so it is started again a moment later. A run started without a display is not retried.
+        var probe = new ProcessStartInfo();
+        setup?.Invoke(probe);
+        bool hasDisplay = probe.Environment.TryGetValue("DISPLAY", out var display) && !string.IsNullOrEmpty(display);
         for (int attempt = 1; ; attempt++)
         {
             var result = RunOnce(list, setup, timeoutSeconds);
-            if (result.exitCode == 0 || !result.stderr.Contains(DisplayRefused) || attempt == Attempts) return result;
+            bool refused = result.stderr.Contains(DisplayRefused) || (hasDisplay && result.stderr.Contains(Lirrow.Engine.Hosts.WindowHost.NoDisplayMessage));
+            if (result.exitCode == 0 || !refused || attempt == Attempts) return result;
             Thread.Sleep(1000 * attempt);
         }
     }

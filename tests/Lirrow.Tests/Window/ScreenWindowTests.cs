@@ -78,15 +78,15 @@ public sealed class ScreenWindowTests : IDisposable
         var shot = Run("ingame-level1", 4f, "--level", "0");
         using var board = BoardScene.Start(level: 0, levels: GameData.LoadLevels());
         board.Step(0.6f);
-        var f = board.Find<Presentation.IngameFrame>();
+        var f = board.Find<Lirrow.UI.IngameFrame>();
         // The hint plate: dark, with white letters on it.
         var plate = f.tutorial!;
         Assert.InRange(shot.Share(plate.position, plate.sizeDelta - new Vector2(60, 40), Dark), 0.5f, 0.97f);
         Assert.InRange(shot.Share(plate.position, plate.sizeDelta - new Vector2(60, 40), White), 0.01f, 0.4f);
         // The hand above the first tube: its white glove with its dark outline.
         var aim = f.hand!.parent!.position;
-        var reach = new Vector2(f.handSize, Presentation.IngameFrame.HandBob + f.handSize);
-        var centre = aim + new Vector2(0, Presentation.IngameFrame.HandLift + Presentation.IngameFrame.HandBob / 2f);
+        var reach = new Vector2(f.handSize, Lirrow.UI.IngameFrame.HandBob + f.handSize);
+        var centre = aim + new Vector2(0, Lirrow.UI.IngameFrame.HandLift + Lirrow.UI.IngameFrame.HandBob / 2f);
         Assert.True(shot.Share(centre, reach, White) > 0.02f, "no hand above the first tube");
         Assert.True(shot.Share(centre, reach, Dark) > 0.01f, "the hand has no outline");
         var overLast = centre with { X = board.Tubes[^1].transform.position.X };
@@ -130,7 +130,7 @@ public sealed class ScreenWindowTests : IDisposable
     [WindowFact]
     public void Winning_level_2_shows_the_first_cup_won_with_its_free_tubes()
     {
-        var (script, seconds) = Lirrow.Scenes.Gallery.WinScript(1);
+        var (script, seconds) = Lirrow.Dev.Gallery.WinScript(1);
         var shot = Run("finish-cup", seconds, "--level", "1", "--script", script);
         CheckFinish(shot);
         // The cup in full colour, and the green line of free tubes under the bar.
@@ -142,7 +142,7 @@ public sealed class ScreenWindowTests : IDisposable
     [WindowFact]
     public void Winning_level_3_shows_the_next_cup_half_filled()
     {
-        var (script, seconds) = Lirrow.Scenes.Gallery.WinScript(2);
+        var (script, seconds) = Lirrow.Dev.Gallery.WinScript(2);
         var shot = Run("finish-level3", seconds, "--level", "2", "--script", script);
         CheckFinish(shot);
         // 3/6: the cup's lower half in colour, its upper half grey.

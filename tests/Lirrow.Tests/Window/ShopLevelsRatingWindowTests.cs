@@ -3,6 +3,7 @@ using Lirrow.Engine;
 using Lirrow.Scenes;
 using Lirrow.Tests.Screens.More;
 using Lirrow.UI;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Window;
 

@@ -8,6 +8,7 @@ using Lirrow.Tests.Play;
 using Lirrow.Engine;
 using Lirrow.Scenes;
 using Xunit.Abstractions;
+using Lirrow.Dev;
 
 namespace Lirrow.Tests.Window;
 

@@ -93,13 +93,42 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_says_so_in_one_line_and_fails()
+    [WindowFact]
+    public void A_still_board_is_not_drawn_again()
+    {
+        // the start-up screen and the board coming in take well under 700 frames; then nothing moves
+        var (code, _, stderr) = GameProcess.Run(Args("--level", "3", "--frames", "900"),
+            info => info.Environment[WindowHost.FirstFrameReportVariable] = "1");
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        var counts = FrameCounts(stderr);
+        Assert.Equal(900, counts[^1].run);
+        // the last 200 frames: nothing moves; at most the redraw that keeps a lost picture short-lived
+        var before = counts.First(c => c.run >= 700);
+        int drawn = counts[^1].drawn - before.drawn, frames = counts[^1].run - before.run;
+        Assert.True(drawn <= 1 + frames / (60 * (int)WindowHost.RedrawAtLeastEvery), $"{drawn} of the last {frames} frames drawn on a still board: {stderr}");
+        Assert.True(counts[^1].drawn >= 30, $"only {counts[^1].drawn} frames drawn in all");
+    }
+
+    /// <summary>The window's report lines: "frames: R run, D drawn, longest L ms".</summary>
+    static List<(int run, int drawn)> FrameCounts(string stderr) =>
+        stderr.Split('\n').Where(l => l.StartsWith("frames: ", StringComparison.Ordinal))
+            .Select(l => l.Split(' '))
+            .Select(w => (int.Parse(w[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(w[3], System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+
+    /// <summary>No X display to reach: none named, only a Wayland one (the window speaks X11 only), one that is not there.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(null, "wayland-0")]
+    [InlineData(":987", null)]
+    public void Without_a_display_the_window_says_so_in_one_line_and_fails(string? display, string? wayland)
     {
         var (code, _, stderr) = GameProcess.Run(Args(), info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) info.Environment["DISPLAY"] = display;
+            if (wayland != null) info.Environment["WAYLAND_DISPLAY"] = wayland;
         });
         Assert.Equal(WindowHost.ExitFailure, code);
         Assert.Equal(WindowHost.NoDisplayMessage, stderr.Trim());

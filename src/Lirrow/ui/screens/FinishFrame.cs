@@ -130,7 +130,8 @@ public sealed class FinishFrame : Frame
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) NextLevel();
+        if (ModalLayer.Blocks(this)) return;
+        if ((Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space)) && !MenuFocus.Engaged) NextLevel();
         else if (Input.GetKeyDown(KeyCode.Escape)) OnBack();
     }
 

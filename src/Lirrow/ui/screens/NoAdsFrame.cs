@@ -23,8 +23,8 @@ public sealed class NoAdsFrame : Frame
 
     protected override void Update()
     {
-        if (Hud != null && !Hud.IsFrameActiveOnTop(this)) return;
-        if (Input.GetKeyDown(KeyCode.Return) || (Input.GetKeyDown(KeyCode.Escape) && Hud?.GetActiveFrameCount() <= 1)) Close();
+        if ((Hud != null && !Hud.IsFrameActiveOnTop(this)) || ModalLayer.Blocks(this)) return;
+        if ((Input.GetKeyDown(KeyCode.Return) && !MenuFocus.Engaged) || (Input.GetKeyDown(KeyCode.Escape) && Hud?.GetActiveFrameCount() <= 1)) Close();
     }
 
     void Close() => Hide(null, false);

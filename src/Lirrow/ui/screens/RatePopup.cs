@@ -48,7 +48,7 @@ public sealed class RatePopup : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Close();
+        if (!ModalLayer.Blocks(this) && Input.GetKeyDown(KeyCode.Escape)) Close();
     }
 
     public void RateMe() { }

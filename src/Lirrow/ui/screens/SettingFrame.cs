@@ -5,7 +5,7 @@ using Nimb;
 namespace Lirrow.UI;
 
 /// <summary>
-/// The settings screen: sound and vibration switches, each stored the moment it is flipped, and the
+/// The settings screen: sound, vibration and key-cap switches, each stored the moment it is flipped, and the
 /// ways to the level list and the shop (which open above it). Sound off silences every sound of the
 /// game at the master switch.
 /// </summary>
@@ -17,11 +17,16 @@ public sealed class SettingFrame : Frame
     public ButtonBase? btnShop;
     public ButtonBase? btnSound;
     public ButtonBase? btnVibrate;
+    /// <summary>Shows or hides the key caps under the buttons and tubes.</summary>
+    public ButtonBase? btnKeys;
     public ButtonBase? btnTransfer;
+    public ButtonBase? btnPlayBoard;
+    public ButtonBase? btnMakeBoard;
     public Image? iconSound;
     public Image? iconVibration;
     public GameObject? soundOff;
     public GameObject? vibrateOff;
+    public GameObject? keysOff;
 
     public SettingFrame() => pageType = PageType.Setting;
 
@@ -42,7 +47,10 @@ public sealed class SettingFrame : Frame
         btnShop?.AddListener(OpenShop, false);
         btnSound?.AddListener(ChangeSound, false);
         btnVibrate?.AddListener(ChangeVibrate, false);
+        btnKeys?.AddListener(ChangeKeys, false);
         btnLevel?.AddListener(OpenLevel, false);
+        btnPlayBoard?.AddListener(OpenPlayBoard, false);
+        btnMakeBoard?.AddListener(OpenMakeBoard, false);
     }
 
     protected override void OnShow(Action? onCompleted, bool instant)
@@ -56,6 +64,7 @@ public sealed class SettingFrame : Frame
         var config = SaverData.ConfigData;
         soundOff?.SetActive(!config.SoundAndMusic);
         vibrateOff?.SetActive(!config.Vibration);
+        keysOff?.SetActive(!config.KeyCaps);
     }
 
     void ChangeSound()
@@ -75,6 +84,14 @@ public sealed class SettingFrame : Frame
         UpdateIcon();
     }
 
+    void ChangeKeys()
+    {
+        var config = SaverData.ConfigData;
+        config.KeyCaps = !config.KeyCaps;
+        Store();
+        UpdateIcon();
+    }
+
     /// <summary>A switch is the player's choice: it goes to disk at once, not at the next pause.</summary>
     static void Store()
     {
@@ -85,6 +102,10 @@ public sealed class SettingFrame : Frame
     void OpenLevel() => UIController.Instance?.Show<LevelFrame>(null, false, false);
 
     void OpenShop() => UIController.Instance?.Show<ShopFrame>(null, false, false);
+
+    void OpenPlayBoard() => UIController.Instance?.Show<PlayBoardFrame>(null, false, false);
+
+    void OpenMakeBoard() => UIController.Instance?.Show<BoardEditorFrame>(null, false, false);
 
     void Transfer() { }
 

@@ -16,9 +16,9 @@ public sealed class LevelListTests : IDisposable
 
     static bool Shown(GameObject? go) => go != null && go.activeInHierarchy;
 
-    /// <summary>What a level button shows: its label, and whether it is darkened, ticked, framed.</summary>
+    /// <summary>What a level button shows: its label, and whether it is locked (grey, faded, with its lock), ticked, framed.</summary>
     static (string label, bool locked, bool tick, bool current) Looks(LevelItem item) =>
-        (item.txt!.text, item.baseImg!.overrideSprite != null && item.txt.color.a < 1f, Shown(item.tick), Shown(item.select));
+        (item.txt!.text, item.baseImg!.overrideSprite != null && item.txt.color.a < 1f && Shown(item.lockMark), Shown(item.tick), Shown(item.select));
 
     [Theory]
     // reached 0, playing 0: only the first level is open, and it is the one being played
@@ -37,6 +37,7 @@ public sealed class LevelListTests : IDisposable
         var s = Start(current, reached);
         s.Open<LevelFrame>();
         Assert.Equal((label, locked, tick, isCurrent), Looks(s.Level(level)));
+        Assert.Equal(locked, Shown(s.Level(level).lockMark));
     }
 
     [Fact]

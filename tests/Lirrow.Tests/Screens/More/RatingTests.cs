@@ -45,7 +45,7 @@ public sealed class RatingTests : IDisposable
         Submit();
         Assert.False(popup.gameObject.activeSelf);
         Assert.Equal(1, Rated);
-        var opened = Assert.Single(((RecordingUrlOpener)Engine.Services.UrlOpener).Opened);
+        var opened = Assert.Single(((RecordingUrlOpener)Engine.Platform.Services.UrlOpener).Opened);
         Assert.Equal(RatePopup.DefaultStoreAddress + Application.identifier, opened);
     }
 
@@ -61,7 +61,7 @@ public sealed class RatingTests : IDisposable
         Assert.Equal(3, popup.Step);
         Assert.True(popup.gameObject.activeSelf);
         Assert.Equal(1, Rated);
-        Assert.Empty(((RecordingUrlOpener)Engine.Services.UrlOpener).Opened);
+        Assert.Empty(((RecordingUrlOpener)Engine.Platform.Services.UrlOpener).Opened);
     }
 
     [Fact]

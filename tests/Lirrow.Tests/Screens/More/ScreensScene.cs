@@ -53,7 +53,7 @@ public sealed class ScreensScene : IDisposable
     public F Frame<F>() where F : Frame => Hud.GetFrame<F>()!;
 
     /// <summary>The open screens above the in-game one, bottom first.</summary>
-    public string[] OpenFrames => Hud.GetActiveFrames().Where(f => f is not Presentation.IngameFrame).Select(f => f.GetType().Name).ToArray();
+    public string[] OpenFrames => Hud.GetActiveFrames().Where(f => f is not Lirrow.UI.IngameFrame).Select(f => f.GetType().Name).ToArray();
 
     public void Tap(ButtonBase? button)
     {

@@ -30,12 +30,35 @@ public sealed class SettingsTests : IDisposable
         s.Tap(button);
         Assert.False(Flag());
         Assert.True(off.activeSelf);
-        Assert.Equal(sound ? """{"snd":false,"vbr":true}""" : """{"snd":true,"vbr":false}""", StoredSettings);
+        Assert.Equal(sound ? """{"snd":false,"vbr":true,"key":true}""" : """{"snd":true,"vbr":false,"key":true}""", StoredSettings);
 
         s.Tap(button);
         Assert.True(Flag());
         Assert.False(off.activeSelf);
-        Assert.Equal("""{"snd":true,"vbr":true}""", StoredSettings);
+        Assert.Equal("""{"snd":true,"vbr":true,"key":true}""", StoredSettings);
+    }
+
+    [Fact]
+    public void The_keys_switch_hides_every_key_cap_at_once_and_a_record_without_it_shows_them()
+    {
+        static bool Shown(Presentation.KeyCapLabel cap) => cap.GetComponentsInChildren<Graphic>().All(g => g.enabled);
+        var caps = Engine.Core.Object.FindObjectsOfType<Presentation.KeyCapLabel>();
+        Assert.True(caps.Count >= 5, caps.Count + " key caps");          // the action row and the tubes
+        Assert.All(caps, cap => Assert.True(Shown(cap)));
+        Assert.Contains(caps, cap => s.Board.Tubes.Any(t => cap.transform.IsChildOf(t.transform)));
+
+        var settings = s.Open<SettingFrame>();
+        s.Tap(settings.btnKeys);
+        s.Board.Host.Frame();
+        Assert.False(SaverData.ConfigData.KeyCaps);
+        Assert.True(settings.keysOff!.activeSelf);
+        Assert.Equal("""{"snd":true,"vbr":true,"key":false}""", StoredSettings);
+        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));
+        s.Tap(settings.btnKeys);
+        s.Board.Host.Frame();
+        Assert.All(caps, cap => Assert.True(Shown(cap)));
+
+        Assert.True(JsonUtility.FromJson<ConfigData>("""{"snd":true,"vbr":false}""").KeyCaps);   // stored before the switch existed
     }
 
     [Fact]

@@ -201,9 +201,9 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(6, shop.currentLevelShare);
 
         var sharing = s.Board.Remote.sharingRemote;
-        Engine.Services.ShareSheet = new DesktopShareSheet();
+        Engine.Platform.Services.ShareSheet = new DesktopShareSheet();
         s.Tap(shop.inforPopup!.transform.Find("Panel/Share")!.gameObject);
-        Assert.Equal($"Lirrow\n{string.Format(sharing.cupShareMessage, "6")}\n{sharing.cupShareLink}", Engine.Services.Clipboard.GetText());
+        Assert.Equal($"Lirrow\n{string.Format(sharing.cupShareMessage, "6")}\n{sharing.cupShareLink}", Engine.Platform.Services.Clipboard.GetText());
         Assert.Equal(DesktopShareSheet.CopiedText, s.Board.Toast);
         Assert.Contains(ShopFrame.ShareClickEvent, s.Board.Lines);
         Assert.Contains(ShopFrame.ShareSuccessEvent, s.Board.Lines);

@@ -38,7 +38,7 @@ public sealed class CupItem : MonoBehaviour
 
     int StepSize(int index) => index >= 0 && index < cupSteps.Length ? cupSteps[index] : 0;
 
-    static CollectionMgr? Cups => CollectionMgr.Initialized ? CollectionMgr.Instance : Engine.Object.FindObjectOfType<CollectionMgr>(true);
+    static CollectionMgr? Cups => CollectionMgr.Initialized ? CollectionMgr.Instance : Engine.Core.Object.FindObjectOfType<CollectionMgr>(true);
 
     static Sprite? Pick(Sprite[]? pictures, int index) => pictures != null && index >= 0 && index < pictures.Length ? pictures[index] : null;
 

@@ -1,0 +1,24 @@
+using Lirrow.Data;
+using Lirrow.Engine;
+
+namespace Lirrow.Presentation;
+
+/// <summary>
+/// A key cap under a button or a tube: it shows while the player's "keys" setting is on, and hides
+/// (plate and name) while it is off. The setting is read each frame, so a flip shows at once everywhere.
+/// </summary>
+public sealed class KeyCapLabel : MonoBehaviour
+{
+    Graphic[] parts = [];
+    bool shown = true;
+
+    protected override void Awake() => parts = GetComponentsInChildren<Graphic>(includeInactive: true);
+
+    protected override void Update()
+    {
+        bool show = SaverData.ConfigData.KeyCaps;
+        if (show == shown) return;
+        shown = show;
+        foreach (var part in parts) part.enabled = show;
+    }
+}
