@@ -196,19 +196,39 @@ public class LevelData
         return true;
     }
 
-    /// <summary>Reads the level data file without throwing.</summary>
+    /// <summary>Largest level data file read (the shipped one is under 100 KB).</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Largest single level text file read (a board of the most tubes is a few hundred bytes).</summary>
+    public const int MaxTextFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads a text file the way every level input is read: only a regular file (a link may lead to
+    /// one) of at most <paramref name="cap"/> bytes, looked at before it is opened and opened without
+    /// waiting, so a named pipe or a device is refused at once. A leading byte order mark is dropped.
+    /// False with the reason in a few words.
+    /// </summary>
+    public static bool TryReadText(string path, int cap, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
+    {
+        if (SafeFile.TryReadJson(path, cap, out var bytes, out var why) != FileReadStatus.Read)
+        {
+            text = null;
+            problem = why;
+            return false;
+        }
+        text = System.Text.Encoding.UTF8.GetString(bytes.Span);
+        problem = null;
+        return true;
+    }
+
+    /// <summary>Reads the level data file without throwing: a regular file of at most <see cref="MaxFileBytes"/>.</summary>
     protected static bool TryReadFile<T>(string path, [NotNullWhen(true)] out T? loader, [NotNullWhen(false)] out string? error)
         where T : LevelData, new()
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (!TryReadText(path, MaxFileBytes, out var json, out var problem))
         {
             loader = null;
-            error = $"level data file '{path}' cannot be read: {e.Message}";
+            error = $"level data file '{path}' cannot be read: {problem}";
             return false;
         }
         if (TryRead(json, out loader, out error))

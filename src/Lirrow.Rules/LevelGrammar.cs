@@ -120,8 +120,16 @@ public static class LevelGrammar
     public static string NotAnInteger(int j, string token) =>
         $"token {j} ('{Show(token)}') is not a whole number that fits 32 bits";
 
-    /// <summary>A token as an error line quotes it: trimmed, on one line.</summary>
-    private static string Show(string token) => LogText.OneLine(token.Trim());
+    /// <summary>A token as an error line quotes it: trimmed, on one line, its start only when it is long.</summary>
+    private static string Show(string token)
+    {
+        var shown = token.Trim();
+        if (shown.Length > MaxShownToken) shown = shown[..MaxShownToken] + $"… ({shown.Length} characters)";
+        return LogText.OneLine(shown);
+    }
+
+    /// <summary>Longest start of a bad token quoted in a reason; the rest is counted, not echoed.</summary>
+    public const int MaxShownToken = 24;
 
     /// <summary>Rows as a developer reads them in the log: each id followed by a space, a line break after each row.</summary>
     public static string Dump(List<List<int>> rows)

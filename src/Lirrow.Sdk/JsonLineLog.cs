@@ -8,13 +8,16 @@ namespace Lirrow.Sdk;
 /// <summary>
 /// An append-only file of JSON objects, one per line ("JSON lines"). Appends from any thread are
 /// serialised, each line is written whole in one call and flushed, and every instance on the same
-/// file shares one lock. A torn last line (the program stopped mid-write) is closed with a line
+/// file shares one lock. A link or a special file at the name is never appended to. A torn last line (the program stopped mid-write) is closed with a line
 /// break before the next append, so it never swallows the following line. I/O failures are
 /// logged through <see cref="Log"/> and reported by the return value, never thrown.
 /// </summary>
 public sealed class JsonLineLog
 {
     static readonly ConcurrentDictionary<string, object> Locks = new(StringComparer.Ordinal);
+
+    /// <summary>Largest file read back whole.</summary>
+    public const int MaxReadBytes = 64 * 1024 * 1024;
 
     readonly object gate;
 
@@ -41,9 +44,7 @@ public sealed class JsonLineLog
         {
             try
             {
-                var folder = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+                using var stream = SafeFile.OpenForAppend(FilePath);
                 if (stream.Length > 0)
                 {
                     stream.Seek(-1, SeekOrigin.End);
@@ -70,23 +71,22 @@ public sealed class JsonLineLog
         string[] lines;
         lock (gate)
         {
-            try
+            var status = SafeFile.TryRead(FilePath, MaxReadBytes, out var bytes, out var problem);
+            if (status == FileReadStatus.Missing) return [];
+            if (status != FileReadStatus.Read)
             {
-                if (!File.Exists(FilePath)) return [];
-                lines = File.ReadAllLines(FilePath, Encoding.UTF8);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                SdkLog.Write(Log, "Could not read " + FilePath + ": " + e.Message);
+                SdkLog.Write(Log, "Could not read " + FilePath + ": " + problem);
                 return [];
             }
+            lines = Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span).Split('\n');
         }
         var result = new List<JsonObject>(lines.Length);
         var skipped = 0;
         foreach (var line in lines)
         {
-            if (line.Length == 0) continue;
-            if (TryParseObject(line) is { } obj) result.Add(obj);
+            var text = line.TrimEnd('\r');
+            if (text.Length == 0) continue;
+            if (TryParseObject(text) is { } obj) result.Add(obj);
             else skipped++;
         }
         if (skipped > 0) SdkLog.Write(Log, "Skipped " + skipped + " damaged line(s) in " + FilePath);

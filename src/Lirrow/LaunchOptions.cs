@@ -13,6 +13,8 @@ public sealed class LaunchOptions
 {
     /// <summary>Exit code for a command line that cannot be run.</summary>
     public const int ExitUsage = 2;
+    /// <summary>Exit code when another game holds the data folder.</summary>
+    public const int ExitFolderInUse = 3;
     public const float DefaultScreenshotAfter = 3f;
 
     public bool Headless;
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
     public (int First, int Last)? Autoplay;
     /// <summary>Folder to save every screen worth seeing into, one PNG each (<see cref="Lirrow.Dev.Gallery"/>).</summary>
     public string? Gallery;
+    /// <summary>Warnings and errors also go to standard error (they always go to "lirrow.log").</summary>
+    public bool Verbose;
     /// <summary>The board code to play at start (<c>--board</c>), as the game writes it.</summary>
     public string? Board;
     /// <summary>Largest board file read by <c>--board FILE</c>.</summary>
@@ -87,6 +91,7 @@ public sealed class LaunchOptions
         Switch("--inspector", "developer: start in the data inspector of the encrypted store", o => o.Inspector = true),
         new("--autoplay", "A-B", "with --headless: play level indices A to B by tapping the solver's moves, one line per level; exit 0 when all are won", (o, v) => ParseRange(v, out o.Autoplay)),
         Text("--gallery", "DIR", "developer: save a PNG of every screen and state into DIR (each a game of its own in the window), one line each; exit 0 when all are saved", (o, v) => o.Gallery = v),
+        Switch("--verbose", "print warnings and errors on standard error too (they always go to lirrow.log in the data folder)", o => o.Verbose = true),
         new("--board", "CODE|FILE", "play a board code (or the code in a file) at start, in place of the level; it changes no progress", (o, v) => ReadBoard(v, out o.Board)),
         Text("--icons", "DIR", "developer: write the program's icon into DIR (PNG at each size, Lirrow.ico, Lirrow.icns) and exit", (o, v) => o.Icons = v),
         Switch("--version", "print the version and exit", o => o.Version = true),
@@ -187,7 +192,9 @@ public sealed class LaunchOptions
         if (parts.Length > 2) return $"'{text}' is not a range A-B";
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
             || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last))
-            return $"'{text}' is not a range A-B of level indices (0 or more)";
+            return parts.All(p => p.Length > 0 && !p.AsSpan().ContainsAnyExceptInRange('0', '9'))
+                ? $"'{Clip(text)}' is out of range (level indices 0 to {int.MaxValue})"
+                : $"'{Clip(text)}' is not a range A-B of level indices (0 or more)";
         if (last < first) return $"the range {first}-{last} ends before it starts";
         range = (first, last);
         return null;
@@ -204,18 +211,11 @@ public sealed class LaunchOptions
         var text = value;
         if (!value.All(c => char.IsAsciiDigit(c) || c == ',' || char.IsWhiteSpace(c)))
         {
-            try
-            {
-                var info = new FileInfo(value);
-                if (!info.Exists) return $"'{value}' is neither a board code nor a file";
-                if (info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0) return $"'{value}' is a link, not a regular file";
-                if (info.Length > MaxBoardFileBytes) return $"'{value}' is {info.Length} bytes, more than {MaxBoardFileBytes}";
-                text = File.ReadAllText(info.FullName);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return $"cannot read '{value}': {e.Message}";
-            }
+            if (SafeFile.IsLink(value)) return $"'{value}' is a link, not a regular file";
+            var status = SafeFile.TryRead(value, MaxBoardFileBytes, out var bytes, out var problem);
+            if (status == FileReadStatus.Missing) return $"'{value}' is neither a board code nor a file";
+            if (status != FileReadStatus.Read) return $"cannot read '{value}': {problem}";
+            text = System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span);
         }
         if (!BoardCode.TryRead(text, LevelCatalogue.ColourTableSize, out var rows, out var error)) return error;
         board = BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList());
@@ -258,11 +258,22 @@ public sealed class LaunchOptions
     static Option Whole(string name, string value, string help, int min, Action<LaunchOptions, int> set) =>
         new(name, value, help, (o, v) =>
         {
-            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return $"'{v}' is not a whole number";
+            if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                return IsDigits(v) ? $"{Clip(v)} is out of range ({min} to {int.MaxValue})" : $"'{Clip(v)}' is not a whole number";
             if (n < min) return $"{n} is less than {min}";
             set(o, n);
             return null;
         });
+
+    /// <summary>A whole number in form (one sign at most, then digits), whatever its size.</summary>
+    static bool IsDigits(string text)
+    {
+        var digits = text.StartsWith('+') || text.StartsWith('-') ? text.AsSpan(1) : text.AsSpan();
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
+    }
+
+    /// <summary>At most a short start of a value that is echoed back.</summary>
+    static string Clip(string text) => text.Length <= 24 ? text : text[..24] + "…";
 
     static Option Seconds(string name, string value, string help, Action<LaunchOptions, float> set) =>
         new(name, value, help, (o, v) =>

@@ -44,10 +44,10 @@ public static class Program
             Console.Error.WriteLine($"Lirrow: {error}");
             return LaunchOptions.ExitUsage;
         }
-        if (!Prepare(options, out var store, out error))
+        if (!Prepare(options, out var store, out error, out var exitCode))
         {
-            Console.Error.WriteLine($"Lirrow: --data-dir: {error}");
-            return LaunchOptions.ExitUsage;
+            Console.Error.WriteLine(exitCode == LaunchOptions.ExitFolderInUse ? $"Lirrow: {error}" : $"Lirrow: --data-dir: {error}");
+            return exitCode;
         }
         try
         {
@@ -68,13 +68,36 @@ public static class Program
     /// start level and the developer panel. False with a reason when the data folder cannot be used.
     /// The returned store is saved when the run ends.
     /// </summary>
-    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error)
+    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error) =>
+        Prepare(options, out store, out error, out _);
+
+    /// <summary>
+    /// <see cref="Prepare(LaunchOptions, out JsonPreferenceStore?, out string)"/> with the exit code of
+    /// a failure: <see cref="LaunchOptions.ExitUsage"/> for a folder that cannot be used,
+    /// <see cref="LaunchOptions.ExitFolderInUse"/> when another game holds it.
+    /// </summary>
+    public static bool Prepare(LaunchOptions options, [NotNullWhen(true)] out JsonPreferenceStore? store, out string error, out int exitCode)
     {
         store = null;
+        exitCode = LaunchOptions.ExitUsage;
         if (!PrepareDataFolder(options.DataDir, out var folder, out error)) return false;
+        if (!HoldDataFolder(folder, out error))
+        {
+            exitCode = LaunchOptions.ExitFolderInUse;
+            return false;
+        }
+        Debug.File = new LogFile(folder);
+        Debug.MirrorProblems = options.Verbose;
         Application.persistentDataPath = folder;
         if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
+        SaveNotice.Reset();
         store = PlatformSetup.UseDesktop(folder);
+        store.CannotSave += _ => SaveNotice.Raise(folder);
+        if (!FolderWritable(folder, out var problem))
+        {
+            Debug.LogError($"Data folder {folder} cannot be written ({problem}); the game plays on, but nothing will be saved.");
+            SaveNotice.Raise(folder);
+        }
         // The records and the board come from this folder, not from a run before in this process.
         SaverData.Forget();
         Core.GameController.ClearSavedBoard();
@@ -186,6 +209,21 @@ public static class Program
         });
     }
 
+    static DataFolderLock? folderLock;
+
+    /// <summary>
+    /// Takes the data folder's lock for the rest of the process (<see cref="DataFolderLock"/>). A
+    /// process that prepares another folder (tests, the benchmarks) lets the previous one go.
+    /// </summary>
+    static bool HoldDataFolder(string folder, out string error)
+    {
+        error = "";
+        if (folderLock != null && folderLock.Folder == folder) return true;
+        if (!DataFolderLock.TryTake(folder, out var taken, out error)) return false;
+        folderLock?.Dispose();
+        folderLock = taken;
+        return true;
+    }
     /// <summary>The window's own icon (title bar, task switcher): one size, the desktop scales it.</summary>
     const int WindowIconSize = 64;
 
@@ -220,12 +258,36 @@ public static class Program
         try
         {
             full = Path.GetFullPath(dir);
-            Directory.CreateDirectory(full);
+            for (var part = full; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+            {
+                if (!File.Exists(part)) continue;
+                error = part == full ? $"'{dir}' is a file, not a folder" : $"'{dir}' lies under '{part}', which is a file, not a folder";
+                return false;
+            }
+            SafeFile.CreatePrivateFolder(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot use '{dir}': {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Whether a new file can be made in the folder: a probe written and removed.</summary>
+    static bool FolderWritable(string folder, out string problem)
+    {
+        problem = "";
+        var probe = Path.Combine(folder, ".write-probe");
+        try
+        {
+            SafeFile.WriteAtomic(probe, []);
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
+        {
+            problem = e.Message;
             return false;
         }
     }

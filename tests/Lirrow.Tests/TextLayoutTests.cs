@@ -33,6 +33,28 @@ public class TextLayoutTests
         Assert.Equal("", FontCheck.MissingGlyphs(F, "<color=#fff>タップ</color>"));
     }
 
+    [Theory]
+    [InlineData("Tap a tube to lift its top ball, then tap another tube to drop it there.")]
+    [InlineData("A ball can only land on a ball of the same colour, or in an empty tube.")]
+    [InlineData("Sort every colour into a tube of its own to win.")]
+    public void Balanced_lines_keep_the_line_count_and_never_end_a_paragraph_on_a_lone_word(string text)
+    {
+        // A width at which the plain break leaves the last word alone on its line.
+        var words = text.Split(' ');
+        float width = F.Measure(string.Join(' ', words[..^1]), Size) + 2;
+        var plain = Lay(text, width);
+        Assert.Equal([string.Join(' ', words[..^1]), words[^1]], Lines(plain));
+
+        var balanced = new TextLayout();
+        balanced.Layout(F, text, Size, new Vector2(width, 10000), balance: true);
+        var lines = Lines(balanced);
+        Assert.Equal(plain.LineCount, lines.Length);
+        Assert.Equal(text, string.Join(' ', lines));
+        Assert.All(lines, line => Assert.Contains(' ', line));
+        Assert.True(balanced.Width <= width + 0.01f);
+        Assert.False(balanced.BrokeWord);
+    }
+
     [Fact]
     public void Words_wrap_at_spaces_within_the_width()
     {

@@ -151,14 +151,19 @@ public class GenMap
         }
     }
 
+    /// <summary>File number from which the scramble stops growing: a board is well mixed long before.</summary>
+    public const int ScrambleGrowthNumbers = 100;
+
     /// <summary>
-    /// Scrambles: <see cref="numberMove"/> + 10 × <see cref="cLevel"/> moves of a random top unit onto a
-    /// random other tube with room, colours not compared. The moves are logged in <see cref="progress"/>.
+    /// Scrambles: <see cref="numberMove"/> + 10 × <see cref="cLevel"/> moves (the file number counted up
+    /// to <see cref="ScrambleGrowthNumbers"/>, so a long run costs the same per level) of a random top
+    /// unit onto a random other tube with room, colours not compared. The moves are logged in
+    /// <see cref="progress"/>.
     /// </summary>
     public void Sort()
     {
         var log = new StringBuilder();
-        var moves = numberMove + 10 * cLevel;
+        var moves = numberMove + 10 * Math.Min(cLevel, ScrambleGrowthNumbers);
         for (var i = 0; i < moves; i++)
         {
             var src = GetRandomBall();

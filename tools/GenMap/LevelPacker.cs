@@ -192,15 +192,5 @@ public static class LevelPacker
             .OrderBy(f => int.TryParse(Path.GetFileNameWithoutExtension(f), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue)
             .ThenBy(f => f, StringComparer.Ordinal);
 
-    private static string Read(string file)
-    {
-        try
-        {
-            return File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageError($"pack: cannot read '{file}': {e.Message}");
-        }
-    }
+    private static string Read(string file) => LevelText.ReadFile(file, "pack");
 }

@@ -6,6 +6,34 @@ namespace Lirrow.Tools;
 /// <summary>Helpers over level texts as the loader reads them.</summary>
 public static class LevelText
 {
+    /// <summary>Largest level text read: a board of the most tubes is a few hundred bytes.</summary>
+    public const int MaxTextBytes = LevelData.MaxTextFileBytes;
+
+    /// <summary>
+    /// A level text file, read as the game reads its level data (<see cref="LevelData.TryReadText"/>):
+    /// a regular file (a link may lead to one) of at most <see cref="MaxTextBytes"/>; anything else is
+    /// a <see cref="UsageError"/> naming <paramref name="command"/>.
+    /// </summary>
+    public static string ReadFile(string path, string command)
+    {
+        if (!LevelData.TryReadText(path, MaxTextBytes, out var text, out var problem))
+            throw new UsageError($"{command}: cannot read '{path}': {problem}");
+        return text;
+    }
+
+    /// <summary>A level text from a stream (standard input), refused past <see cref="MaxTextBytes"/> characters.</summary>
+    public static string ReadCapped(TextReader reader, string what)
+    {
+        var buffer = new char[MaxTextBytes + 1];
+        var filled = 0;
+        int n;
+        while (filled < buffer.Length && (n = reader.Read(buffer, filled, buffer.Length - filled)) > 0)
+            filled += n;
+        if (filled > MaxTextBytes)
+            throw new UsageError($"{what}: more than {MaxTextBytes} characters, too long for a level text");
+        return new string(buffer, 0, filled);
+    }
+
     /// <summary>
     /// Rows that the text's non-blank tokens reach (token j lies in row j / 4), whatever the row
     /// count: the least row count that reads the whole text.

@@ -93,28 +93,20 @@ public static class PackCommand
         return lines.ToString();
     }
 
-    /// <summary>Writes the file through a temporary file beside it, flushed, then renamed over it.</summary>
+    /// <summary>
+    /// Writes the file through a fresh temporary file beside it, flushed, then renamed over it
+    /// (<see cref="SafeFile.WriteAtomic"/>); readable by all, as the level data it replaces.
+    /// </summary>
     private static void WriteWhole(string path, string text)
     {
-        var full = Path.GetFullPath(path);
-        var temp = Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(new System.Text.UTF8Encoding(false).GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            SafeFile.WriteAtomic(path, new System.Text.UTF8Encoding(false).GetBytes(text), mode: shared);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             throw new UsageError($"pack: cannot write '{path}': {e.Message}");
-        }
-        finally
-        {
-            if (File.Exists(temp))
-                File.Delete(temp);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Lirrow.Rules;
 
 namespace Lirrow.Tools;
 
@@ -61,12 +62,14 @@ public sealed class PhaseTable
     /// <exception cref="UsageError">the file cannot be read or holds no phases.</exception>
     public static PhaseTable Load(string path)
     {
+        if (!LevelData.TryReadText(path, LevelData.MaxTextFileBytes, out var json, out var problem))
+            throw new UsageError($"cannot read the phases '{path}': {problem}");
         Defaults? defaults;
         try
         {
-            defaults = JsonSerializer.Deserialize<Defaults>(File.ReadAllText(path));
+            defaults = JsonSerializer.Deserialize<Defaults>(json);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             throw new UsageError($"cannot read the phases '{path}': {e.Message}");
         }

@@ -57,15 +57,8 @@ public static class SolveCommand
     private static string Read(string source, Terminal terminal)
     {
         if (source == "-")
-            return terminal.In.ReadToEnd();
-        try
-        {
-            return File.ReadAllText(source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageError($"solve: cannot read '{source}': {e.Message}");
-        }
+            return LevelText.ReadCapped(terminal.In, "solve: standard input");
+        return LevelText.ReadFile(source, "solve");
     }
 
     private static string WithoutPrefix(string text, string prefix) =>

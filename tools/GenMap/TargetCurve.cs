@@ -56,19 +56,21 @@ public sealed class TargetCurve
     /// <exception cref="UsageError">the file cannot be read or is not a curve.</exception>
     public static TargetCurve Load(string path)
     {
+        if (!LevelData.TryReadText(path, LevelData.MaxTextFileBytes, out var json, out var problem))
+            throw new UsageError($"cannot read the target curve '{path}': {problem}");
         TargetCurve? curve;
         try
         {
-            curve = JsonSerializer.Deserialize<TargetCurve>(File.ReadAllText(path));
+            curve = JsonSerializer.Deserialize<TargetCurve>(json);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             throw new UsageError($"cannot read the target curve '{path}': {e.Message}");
         }
         if (curve is null)
             throw new UsageError($"the target curve '{path}' is empty");
-        if (curve.Problem() is { } problem)
-            throw new UsageError($"the target curve '{path}' {problem}");
+        if (curve.Problem() is { } fault)
+            throw new UsageError($"the target curve '{path}' {fault}");
         return curve;
     }
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Hosts;
 
 /// <summary>
 /// A connection to the X display the window is about to open on. Raylib's window library ends the

@@ -1,4 +1,4 @@
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Input;
 
 /// <summary>
 /// The clipboard as the game reads it, on the input tape: a text the game takes from the clipboard

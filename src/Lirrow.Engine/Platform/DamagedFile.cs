@@ -1,6 +1,7 @@
 using System.Globalization;
+using Lirrow.Rules;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Platform;
 
 /// <summary>The stores' handling of a file they cannot read: kept aside unchanged, never written over.</summary>
 public static class DamagedFile
@@ -17,10 +18,11 @@ public static class DamagedFile
         for (var n = 1; n <= MaxAsideAttempts; n++)
         {
             var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            if (File.Exists(aside) || Directory.Exists(aside) || SafeFile.IsLink(aside)) continue;
             try
             {
-                File.Move(path, aside, overwrite: false);
+                // A folder or a link planted in the file's place is moved itself, never what a link leads to.
+                SafeFile.Rename(path, aside);
                 failure = "";
                 return aside;
             }

@@ -7,19 +7,22 @@ namespace Lirrow.Engine.Platform;
 /// <para>
 /// Saving is explicit: <see cref="IPreferenceStore.Save"/> writes only when something changed
 /// since the last write (<see cref="IsDirty"/>); the game saves at its save points and the host
-/// on quit. A save writes the whole text to "prefs.json.tmp" beside the file, flushes it to the
-/// disk, then renames it over the file. The rename replaces the name in one step, so at every
+/// on quit. A save writes the whole text to a fresh temporary file beside it
+/// ("prefs.json.tmp-…", created exclusively and private), flushes it to the disk, then renames it
+/// over the file (<see cref="SafeFile.WriteAtomic"/>). The rename replaces the name in one step, so at every
 /// moment the file is either the old whole text or the new whole text; a crash at any point
 /// leaves at worst an unfinished temp file. A failed save is logged, keeps the store dirty and
 /// never throws.
 /// </para>
 /// <para>
 /// Loading never throws. A missing file is an empty store. A damaged file (not JSON, cut short,
-/// the wrong shape, values of the wrong type) is moved aside unchanged as
+/// the wrong shape, values of the wrong type, larger than <see cref="MaxBytes"/>, or a named pipe,
+/// a device or a folder in its place) is moved aside unchanged as
 /// "prefs.json.damaged-yyyyMMdd-HHmmss" (with "-2", "-3", … when that name is taken), reported in
 /// one error line, and the store starts empty. If the damaged file cannot be moved aside, or the
 /// file cannot be read at all, it is left exactly as it is and this store will not save, so it
-/// can never be overwritten.
+/// can never be overwritten. A file the player made read-only is not replaced either: the saves
+/// are refused and reported once through <see cref="CannotSave"/>.
 /// </para>
 /// <para>
 /// A leftover temp file is never loaded; it is deleted on load. With the file present it is an
@@ -31,8 +34,14 @@ namespace Lirrow.Engine.Platform;
 /// </summary>
 public sealed class JsonPreferenceStore : MemoryPreferenceStore
 {
+    const int MaxAsideAttempts = 1000;
+
+    /// <summary>Largest preferences file read; a long-played game writes a few kilobytes.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
     readonly Func<DateTime> clock;
     bool savingBlocked;
+    bool cannotSaveReported;
 
     public JsonPreferenceStore(string filePath) : this(filePath, () => DateTime.Now) { }
 
@@ -46,8 +55,11 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
     /// <summary>The preferences file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Where a save writes before renaming over <see cref="FilePath"/>.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>The temporary name the last save wrote before renaming it over <see cref="FilePath"/>.</summary>
+    public string? TempPath { get; private set; }
+
+    /// <summary>Raised once, with the reason, the first time a save cannot reach the disk.</summary>
+    public event Action<string>? CannotSave;
 
     /// <summary>True when there are changes that have not been written yet.</summary>
     public bool IsDirty { get; private set; }
@@ -65,44 +77,55 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         if (!IsDirty) return;
         if (savingBlocked)
         {
-            Debug.LogError($"Preferences not saved: {FilePath} could not be loaded and is kept as it was.");
+            Refused($"Preferences not saved: {FilePath} could not be loaded and is kept as it was.");
+            return;
+        }
+        if (!SafeFile.IsWritable(FilePath, out var problem))
+        {
+            Refused($"Preferences not saved: {problem}; it is kept as it was.");
             return;
         }
         try
         {
             var bytes = PreferenceFileFormat.Write(values);
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            TempPath = null;
+            SafeFile.EnsureFolder(FilePath);
+            SafeFile.WriteAtomic(FilePath, bytes, (temp, _) =>
             {
-                temp.Write(bytes);
-                temp.Flush(flushToDisk: true);
-            }
-            AfterTempWritten?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
+                TempPath = temp;
+                AfterTempWritten?.Invoke();
+            });
             IsDirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
-            Debug.LogError($"Preferences not saved to {FilePath}: {e.Message}");
-            TryDelete(TempPath);
+            Refused($"Preferences not saved to {FilePath}: {e.Message}");
         }
+    }
+
+    void Refused(string line)
+    {
+        Debug.LogError(line);
+        if (cannotSaveReported) return;
+        cannotSaveReported = true;
+        CannotSave?.Invoke(line);
     }
 
     void Load()
     {
-        TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
-
-        byte[] bytes;
-        try
+        SafeFile.RemoveStaleTemps(FilePath);
+        var status = SafeFile.TryReadJson(FilePath, MaxBytes, out var bytes, out var problem);
+        switch (status)
         {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            savingBlocked = true;
-            Debug.LogError($"Preferences file {FilePath} could not be read ({e.Message}); it is left as it is, starting with empty preferences that will not be saved.");
-            return;
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Failed:
+                savingBlocked = true;
+                Debug.LogError($"Preferences file {FilePath} could not be read ({problem}); it is left as it is, starting with empty preferences that will not be saved.");
+                return;
+            case FileReadStatus.NotRegular or FileReadStatus.TooLarge:
+                MoveAside(problem);
+                return;
         }
 
         if (PreferenceFileFormat.TryRead(bytes, out var entries, out var reason))
@@ -128,5 +151,4 @@ public sealed class JsonPreferenceStore : MemoryPreferenceStore
         Debug.LogError($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({failure}); it is left as it is, starting with empty preferences that will not be saved.");
     }
 
-    static void TryDelete(string path) => DamagedFile.TryDelete(path);
 }

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine.Platform;
 
@@ -60,7 +61,7 @@ internal static class PreferenceFileFormat
     {
         entries = new Dictionary<string, object>();
         // A hand-edited file may have gained a byte order mark; it changes nothing else.
-        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        bytes = SafeFile.SkipBom(bytes);
         try
         {
             using var doc = JsonDocument.Parse(bytes);

@@ -1,16 +1,16 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Lirrow.Engine;
+namespace Lirrow.Engine.Rendering;
 
 /// <summary>
 /// A fingerprint of everything the renderer would draw: the window's size and, for every object it
 /// would visit, where it stands and what each of its graphics shows (sprite and its version,
-/// colour, fill, text and its settings, outline). Equal fingerprints draw the same picture, so the
-/// window host skips drawing a frame whose fingerprint matches the last one drawn, whatever moved
-/// or stood still to make it so (tweens, routines, toasts, countdowns, input). A burst with live
-/// pieces always counts as changed. Walking the tree costs microseconds; drawing it under a
-/// software renderer costs milliseconds.
+/// colour, fill, nine-slice borders, text and its settings, outline). Equal fingerprints draw the
+/// same picture, so the window host skips drawing a frame whose fingerprint matches the last one
+/// drawn, whatever moved or stood still to make it so (tweens, routines, toasts, countdowns,
+/// input). A burst with live pieces always counts as changed. Walking the tree costs microseconds;
+/// drawing it under a software renderer costs milliseconds.
 /// </summary>
 internal static class FrameSignature
 {
@@ -57,6 +57,11 @@ internal static class FrameSignature
                     Mix(ref h, image.color);
                     var sprite = image.activeSprite;
                     Mix(ref h, sprite == null ? 0UL : (ulong)(uint)RuntimeHelpers.GetHashCode(sprite) << 32 | (uint)sprite.version);
+                    if (sprite != null && image.type == ImageType.Sliced)
+                    {
+                        Mix(ref h, sprite.border.X, sprite.border.Y);
+                        Mix(ref h, sprite.border.Z, sprite.border.W);
+                    }
                     Mix(ref h, (ulong)image.type | (ulong)image.fillMethod << 8 | (ulong)(uint)image.fillOrigin << 16
                         | (image.fillClockwise ? 1UL << 40 : 0) | (image.preserveAspect ? 1UL << 41 : 0));
                     Mix(ref h, image.fillAmount, 0f);

@@ -58,6 +58,8 @@ public sealed class Text : Graphic
     public int resizeTextMinSize = 10;
     /// <summary>Strips the simple markup tags (&lt;b&gt;, &lt;i&gt;, &lt;color=…&gt;) before drawing.</summary>
     public bool supportRichText = true;
+    /// <summary>Wrapped lines come out about even, so a paragraph never ends on one lone word.</summary>
+    public bool balanceLines;
 
     public Text() => raycastTarget = false;
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine.UI;
 
@@ -54,14 +55,15 @@ public static class Png
         return file.ToArray();
     }
 
-    /// <summary>Writes the sprite as a PNG file (through a temporary file, so a reader never sees half a picture).</summary>
+    /// <summary>
+    /// Writes the sprite as a PNG file through a fresh temporary file (<see cref="SafeFile.WriteAtomic"/>),
+    /// so a reader never sees half a picture; readable by all, like any picture.
+    /// </summary>
     public static void Save(Sprite sprite, string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, Encode(sprite));
-        File.Move(temp, path, overwrite: true);
+        SafeFile.WriteAtomic(path, Encode(sprite), mode: UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
     }
 
     /// <summary>Reads a non-interlaced 8-bit RGBA or RGB PNG into RGBA pixels, top row first.</summary>

@@ -32,6 +32,7 @@ public sealed class TextLayout
     string? lastSource;
     float lastSize, lastWidth, lastHeight, lastSpacing, lastMin;
     HorizontalWrapMode lastWrap;
+    bool lastBalance;
     bool lastBestFit, lastRich, valid;
 
     /// <summary>The text as drawn: markup tags removed.</summary>
@@ -70,17 +71,20 @@ public sealed class TextLayout
         }
         var size = text.transform.rect.size;
         Layout(font, text.text, text.fontSize, size, text.horizontalOverflow, text.lineSpacing,
-            text.resizeTextForBestFit, text.resizeTextMinSize, text.supportRichText);
+            text.resizeTextForBestFit, text.resizeTextMinSize, text.supportRichText, text.balanceLines);
     }
 
+    /// <param name="balance">Wrapped paragraphs take the narrowest width that needs no more lines, so the lines come out
+    /// about even and the last one never holds a lone word while the others are full.</param>
     public void Layout(Font font, string? source, float fontSize, Vector2 rectSize, HorizontalWrapMode wrap = HorizontalWrapMode.Wrap,
-        float lineSpacing = 1f, bool bestFit = false, float minSize = 10, bool richText = true)
+        float lineSpacing = 1f, bool bestFit = false, float minSize = 10, bool richText = true, bool balance = false)
     {
         source ??= "";
         if (valid && ReferenceEquals(font, lastFont) && fontSize == lastSize && rectSize.X == lastWidth && rectSize.Y == lastHeight
             && wrap == lastWrap && lineSpacing == lastSpacing && bestFit == lastBestFit && minSize == lastMin && richText == lastRich
-            && (ReferenceEquals(source, lastSource) || source == lastSource))
+            && balance == lastBalance && (ReferenceEquals(source, lastSource) || source == lastSource))
             return;
+        lastBalance = balance;
 
         if (!ReferenceEquals(source, lastSource) || richText != lastRich || !valid)
             Text = WithoutLoneSurrogates(richText ? StripRichText(source) : source);
@@ -179,7 +183,9 @@ public sealed class TextLayout
         {
             int end = s.IndexOf('\n', start);
             if (end < 0) end = s.Length;
+            int first = count;
             BreakParagraph(font, size, maxWidth, s, start, end);
+            if (lastBalance && count - first > 1 && !float.IsInfinity(maxWidth)) Balance(font, size, maxWidth, s, start, end, first);
             if (end >= s.Length) break;
             start = end + 1;
         }
@@ -223,6 +229,28 @@ public sealed class TextLayout
             lineStart = lineEnd;
             while (lineStart < end && IsSpace(s[lineStart])) lineStart++;
         }
+    }
+
+    /// <summary>Breaks the paragraph again at the narrowest width (to a pixel or so) that keeps its line count.</summary>
+    void Balance(Font font, float size, float maxWidth, string s, int start, int end, int first)
+    {
+        int lines = count - first;
+        bool broke = BrokeWord;
+        float lo = maxWidth / lines, hi = maxWidth;
+        while (hi - lo > 1f)
+        {
+            float mid = (lo + hi) / 2f;
+            count = first;
+            BrokeWord = false;
+            BreakParagraph(font, size, mid, s, start, end);
+            if (count - first == lines && !BrokeWord) hi = mid;
+            else lo = mid;
+        }
+        count = first;
+        BrokeWord = broke;
+        Width = 0;
+        for (int i = 0; i < first; i++) Width = MathF.Max(Width, this.lines[i].Width);
+        BreakParagraph(font, size, hi, s, start, end);
     }
 
     void AddLine(int start, int length, float width)

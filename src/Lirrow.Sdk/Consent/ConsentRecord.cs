@@ -41,12 +41,12 @@ internal sealed record ConsentRecord(ConsentStatus Status, ConsentChoice Choice,
     }
 
     /// <summary>Reads a stored record; false with the reason when the bytes are not one.</summary>
-    public static bool TryRead(byte[] bytes, out ConsentRecord? record, out string reason)
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, out ConsentRecord? record, out string reason)
     {
         record = null;
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(SafeFile.SkipBom(bytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Fail("not a JSON object", out reason);
             if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v) || v != Version)

@@ -31,17 +31,19 @@ internal sealed class ConfigCache
     /// <summary>The cached values and their fetch time, or null when there is no usable cache.</summary>
     public (FrozenDictionary<string, string> Values, DateTime FetchTime)? Load(DateTime nowUtc)
     {
-        byte[] bytes;
-        try
+        SafeFile.RemoveStaleTemps(FilePath);
+        var status = SafeFile.TryReadJson(FilePath, ConfigDocument.MaxBytes, out var bytes, out var readProblem);
+        switch (status)
         {
-            if (!File.Exists(FilePath)) return null;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log("Remote config cache " + FilePath + " could not be read: " + e.Message);
-            writable = false; // it may be fine; never overwrite what we could not look at
-            return null;
+            case FileReadStatus.Missing:
+                return null;
+            case FileReadStatus.Failed:
+                log("Remote config cache " + FilePath + " could not be read: " + readProblem);
+                writable = false; // it may be fine; never overwrite what we could not look at
+                return null;
+            case FileReadStatus.NotRegular or FileReadStatus.TooLarge:
+                MoveAside(readProblem, nowUtc);
+                return null;
         }
         var problem = TryRead(bytes, out var values, out var fetchTime);
         if (problem == null) return (values!, fetchTime);
@@ -73,7 +75,7 @@ internal sealed class ConfigCache
         }
     }
 
-    static string? TryRead(byte[] bytes, out FrozenDictionary<string, string>? values, out DateTime fetchTime)
+    static string? TryRead(ReadOnlyMemory<byte> bytes, out FrozenDictionary<string, string>? values, out DateTime fetchTime)
     {
         values = null;
         fetchTime = default;

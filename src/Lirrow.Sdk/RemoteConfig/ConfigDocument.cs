@@ -20,7 +20,7 @@ internal static class ConfigDocument
         values = null;
         try
         {
-            using var doc = JsonDocument.Parse(SkipByteOrderMark(json));
+            using var doc = JsonDocument.Parse(SafeFile.SkipBom(json));
             return TryReadValues(doc.RootElement, stringsOnly: false, out values);
         }
         catch (JsonException e)
@@ -56,9 +56,6 @@ internal static class ConfigDocument
         values = table.ToFrozenDictionary(StringComparer.Ordinal);
         return null;
     }
-
-    static ReadOnlyMemory<byte> SkipByteOrderMark(ReadOnlyMemory<byte> json) =>
-        json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? json[3..] : json;
 
     static string Describe(JsonValueKind kind) => kind switch
     {

@@ -93,12 +93,16 @@ internal sealed class ConfigSource : IDisposable
         return (await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false), null);
     }
 
-    async Task<(byte[]?, string?)> ReadFileAsync(CancellationToken token)
+    Task<(byte[]?, string?)> ReadFileAsync(CancellationToken token)
     {
-        if (!File.Exists(filePath)) return (null, "the source file " + filePath + " does not exist");
-        if (new FileInfo(filePath).Length > ConfigDocument.MaxBytes)
-            return (null, "the source file " + filePath + " is larger than " + ConfigDocument.MaxBytes + " bytes");
-        return (await File.ReadAllBytesAsync(filePath, token).ConfigureAwait(false), null);
+        token.ThrowIfCancellationRequested();
+        var status = SafeFile.TryRead(filePath!, ConfigDocument.MaxBytes, out var bytes, out var problem);
+        return Task.FromResult<(byte[]?, string?)>(status switch
+        {
+            FileReadStatus.Read => (bytes, null),
+            FileReadStatus.Missing => (null, "the source file " + filePath + " does not exist"),
+            _ => (null, "the source file " + filePath + " cannot be used: " + problem),
+        });
     }
 
     public void Dispose() => http?.Dispose();

@@ -124,7 +124,12 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
         if (onComplete != null) world.Post(() => onComplete(message));
     }
 
-    void PostLog(string line) => world.Post(() => Debug.Log(line));
+    /// <summary>The services report only problems: each is on record at once, and in the console on the main thread.</summary>
+    void PostLog(string line)
+    {
+        Debug.Record(LogType.Warning, line);
+        world.Post(() => Debug.Log(line));
+    }
 
     /// <summary>A decision being stored as the game quits is written whole before the game goes.</summary>
     protected override void OnApplicationQuit() => updated.Wait(QuitWait);

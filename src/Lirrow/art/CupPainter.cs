@@ -17,10 +17,10 @@ public static class CupPainter
     const float C = Size / 2f;
 
     /// <summary>Levels between cups: 2, 4, 8, … 32768 (15 steps).</summary>
-    public static readonly int[] Steps = Enumerable.Range(1, 15).Select(i => 1 << i).ToArray();
+    public static readonly int[] Steps = CupLadder.Powers(ArtLibrary.CupCount);
 
     /// <summary>The level at which the cup of the step is won: the sum of the steps up to it.</summary>
-    public static int Threshold(int step) => (1 << (step + 2)) - 2;
+    public static int Threshold(int step) => CupLadder.LevelAtStep(Steps, step);
 
     static readonly Color[] Metals = [Color.Hex(0xD08A4E), Color.Hex(0xBFD2EA), Color.Hex(0xF5C542)];
     static readonly Color[] Gems = [Color.Hex(0xE8413C), Color.Hex(0x2F7DE1), Color.Hex(0x3DBB5A), Color.Hex(0x8E4BD6), Color.Hex(0x2CCBDD)];

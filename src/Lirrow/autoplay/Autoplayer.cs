@@ -149,6 +149,7 @@ public sealed class Autoplayer
         if (why != null) return Outcome.Stuck(why);
         var g = GameController.Instance;
         var tubes = g.tubes;
+        if (g.NothingToSolveReason is { } nothing) return Outcome.Lose(nothing);
         if (tubes.Count == 0) return Outcome.Lose("the board has no tubes");
 
         int moves = 0;
@@ -201,6 +202,7 @@ public sealed class Autoplayer
         string? why = WaitFor(BoardTimeout, () =>
         {
             var g = Controller;
+            if (g != null && g.cLevel == level && g.NothingToSolveReason != null) return true;
             if (g == null || g.cLevel != level || g.WinPending || Finish() != null) { steady = 0; return false; }
             if (!ReferenceEquals(seen, g.tubes)) { seen = g.tubes; steady = 0; return false; }
             foreach (var t in g.tubes)

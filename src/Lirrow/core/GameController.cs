@@ -230,6 +230,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         CancelInvoke(nameof(Win));
         CancelInvoke(nameof(ShowWin));
         winHandled = false;
+        NothingToSolveReason = null;
         CurrentTubeGroup = null;
         TubeGroupTarget = null;
         if (cLevel >= LevelCap || cLevel < 0)
@@ -266,8 +267,27 @@ public sealed partial class GameController : SingletonBind<GameController>
         if (Custom == null) savedMatrix = matrix;
         for (int i = 0; i < count; i++) tubes.Add(NewTube(matrix[i], i));
         AddUndo(UndoBudget, true);
+        if (cLevel < LevelCap && tubes.TrueForAll(t => t.IsFinishGroup())) NothingToSolve();
         EventDispatcher.Instance.Dispatch<EventKey.LoadNewLevel>();
     }
+
+    /// <summary>
+    /// A board that is won before the first pour (already sorted, or empty because its text is
+    /// missing or bad) is reported and counts as won, so the player is never left on a board
+    /// where no move can finish the level.
+    /// </summary>
+    void NothingToSolve()
+    {
+        NothingToSolveReason = tubes.Count == 0 ? "the board has no tubes"
+            : tubes.TrueForAll(t => t.IsEmpty) ? "the board is empty"
+            : "the board is sorted before the first move";
+        Debug.LogWarning($"Level {cLevel} (shown as {cLevel + 1}): {NothingToSolveReason}, nothing to solve, so it counts as won.");
+        winHandled = true;
+        Invoke(nameof(Win), WinDelay);
+    }
+
+    /// <summary>Why the level on the board counts as won without a move (<see cref="NothingToSolve"/>); null for a board to play.</summary>
+    public string? NothingToSolveReason { get; private set; }
 
     TubeGroup NewTube(IReadOnlyList<int> row, int index)
     {

@@ -28,6 +28,8 @@ public sealed class TubeGroup : MonoBehaviour
     public const float FlightSpacing = 0.2f;
     /// <summary>Game time between the end of a move and the effects of a finished tube.</summary>
     public const float FinishDelay = 0.2f;
+    /// <summary>The size of a tube view and of its cell in the board's grid, in tube units.</summary>
+    public static readonly Vector2 ViewSize = new(100, 360);
 
     // ---- authoring references (the tube template) ----
     public List<Piece> pieces = new();

@@ -10,5 +10,5 @@ public sealed class CollectionMgr : SingletonBind<CollectionMgr>
     public Sprite[] deActiveCups = Array.Empty<Sprite>();
     public Sprite[] activeCupTexts = Array.Empty<Sprite>();
     public Sprite[] deActiveCupTexts = Array.Empty<Sprite>();
-    public int[] cupSteps = Enumerable.Range(1, 15).Select(i => 1 << i).ToArray();
+    public int[] cupSteps = CupLadder.Powers(15);
 }

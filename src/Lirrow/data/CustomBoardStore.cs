@@ -12,11 +12,11 @@ public sealed record CustomBoardEntry(string Code, DateTime Date, int? BestMoves
 /// <summary>
 /// The last <see cref="Capacity"/> custom boards, newest first, in "boards.json" in the data folder.
 /// <para>
-/// Written like the game's other files: the whole text to "boards.json.tmp", flushed to the disk,
-/// then renamed over the file, so the file is always one whole list. A damaged file (not JSON, the
-/// wrong shape) is moved aside unchanged as "boards.json.damaged-yyyyMMdd-HHmmss" (with "-2", "-3",
+/// Written like the game's other files (<see cref="SafeFile.WriteAtomic"/>): the whole text to a fresh
+/// temporary file, flushed to the disk, then renamed over the file, so the file is always one whole
+/// list. A damaged file (not JSON, the wrong shape, a named pipe or a device, over <see cref="MaxFileBytes"/>) is moved aside unchanged as "boards.json.damaged-yyyyMMdd-HHmmss" (with "-2", "-3",
 /// … when taken), reported in one error line, and the list starts empty. A file that cannot be read,
-/// that is not a regular file, or that cannot be moved aside is left exactly as it is and never
+/// a link, or a damaged file that cannot be moved aside is left exactly as it is and never
 /// written over. Entries whose code does not read as a board are dropped on load. Nothing here throws.
 /// </para>
 /// <para>
@@ -63,7 +63,6 @@ public sealed class CustomBoardStore
     /// <summary>The file, or null for a memory store.</summary>
     public string? FilePath { get; }
 
-    string? TempPath => FilePath == null ? null : FilePath + ".tmp";
 
     /// <summary>Where a damaged file found on load was moved; null when none was.</summary>
     public string? DamagedCopyPath { get; private set; }
@@ -165,31 +164,27 @@ public sealed class CustomBoardStore
 
     void Load()
     {
-        DamagedFile.TryDelete(TempPath!);
         var path = FilePath!;
-        string json;
-        try
+        SafeFile.RemoveStaleTemps(path);
+        if (SafeFile.IsLink(path))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return;
-            if (info.LinkTarget != null || (info.Attributes & FileAttributes.ReparsePoint) != 0)
-            {
-                Block($"Custom boards file {path} is a link, not a regular file; it is not read and the list is not saved.");
-                return;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                Block($"Custom boards file {path} is {info.Length} bytes, more than {MaxFileBytes}; it is left as it is and the list is not saved.");
-                return;
-            }
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Block($"Custom boards file {path} could not be read ({e.Message}); it is left as it is and the list is not saved.");
+            Block($"Custom boards file {path} is a link, not a regular file; it is not read and the list is not saved.");
             return;
         }
-        if (!TryParse(json, out var read, out var reason))
+        var status = SafeFile.TryReadJson(path, MaxFileBytes, out var bytes, out var problem);
+        switch (status)
+        {
+            case FileReadStatus.Missing:
+                return;
+            case FileReadStatus.Failed:
+                Block($"Custom boards file {path} could not be read ({problem}); it is left as it is and the list is not saved.");
+                return;
+            case FileReadStatus.NotRegular or FileReadStatus.TooLarge:
+                // A named pipe, a device or an oversized file is the game's to move aside, like a damaged one.
+                MoveAside(problem);
+                return;
+        }
+        if (!TryParse(System.Text.Encoding.UTF8.GetString(bytes.Span), out var read, out var reason))
         {
             MoveAside(reason);
             return;
@@ -221,18 +216,12 @@ public sealed class CustomBoardStore
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var temp = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                temp.Write(System.Text.Encoding.UTF8.GetBytes(ToJson()));
-                temp.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath!, FilePath, overwrite: true);
+            SafeFile.EnsureFolder(FilePath);
+            SafeFile.WriteAtomic(FilePath, System.Text.Encoding.UTF8.GetBytes(ToJson()));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileFailure(e))
         {
             Debug.LogError($"Custom boards not saved to {FilePath}: {e.Message}");
-            DamagedFile.TryDelete(TempPath!);
         }
     }
 

@@ -1,15 +1,16 @@
 using System.Text;
+using Lirrow.Engine;
 
 namespace Nimb;
 
 /// <summary>
 /// Small file helpers for the game's data files. Paths are joined as "dir/fileName". Every whole-file
-/// write goes to a temporary file beside the target, is flushed to disk and then renamed over the
-/// target, so a crash mid-write leaves the old file whole.
+/// write goes to a fresh temporary file beside the target, is flushed to disk and then renamed over
+/// the target (<see cref="SafeFile.WriteAtomic"/>), so a crash mid-write leaves the old file whole.
 /// </summary>
 public static class FileUtils
 {
-    internal const string TempSuffix = ".tmp";
+    internal const string TempSuffix = SafeFile.TempMark;
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -95,11 +96,11 @@ public static class FileUtils
                     Logs.LogErrorFormat("Directory not found: {0}", dir);
                     return false;
                 }
-                Directory.CreateDirectory(dir);
+                SafeFile.CreatePrivateFolder(dir);
             }
-            if (File.Exists(filePath)) return true;
+            if (File.Exists(filePath)) return SafeFile.IsWritable(filePath, out _);
             if (!createIfNotExist) return false;
-            File.Create(filePath).Dispose();
+            SafeFile.WriteAtomic(filePath, []);
             return true;
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -109,11 +110,27 @@ public static class FileUtils
         }
     }
 
-    /// <summary>The file's bytes, or null when there is no such file.</summary>
-    public static byte[]? ReadAllBytes(string filePath) => File.Exists(filePath) ? File.ReadAllBytes(filePath) : null;
+    /// <summary>Largest file these helpers read whole.</summary>
+    public const int MaxReadBytes = 16 * 1024 * 1024;
 
-    /// <summary>The file's UTF-8 text, or null when there is no such file.</summary>
-    public static string? ReadAllText(string filePath) => File.Exists(filePath) ? File.ReadAllText(filePath, Encoding.UTF8) : null;
+    /// <summary>
+    /// The file's bytes, or null when there is no such file. Only a regular file of at most
+    /// <see cref="MaxReadBytes"/> is read; anything else is an <see cref="IOException"/>.
+    /// </summary>
+    public static byte[]? ReadAllBytes(string filePath)
+    {
+        var status = SafeFile.TryRead(filePath, MaxReadBytes, out var bytes, out var problem);
+        return status switch
+        {
+            FileReadStatus.Read => bytes,
+            FileReadStatus.Missing => null,
+            _ => throw new IOException($"'{filePath}' cannot be read: {problem}"),
+        };
+    }
+
+    /// <summary>The file's UTF-8 text, or null when there is no such file (read as <see cref="ReadAllBytes"/>).</summary>
+    public static string? ReadAllText(string filePath) =>
+        ReadAllBytes(filePath) is { } bytes ? Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span) : null;
 
     public static string ToFileUri(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
 
@@ -125,36 +142,9 @@ public static class FileUtils
     /// </summary>
     internal static void WriteAtomic(string filePath, byte[] content)
     {
-        var temp = filePath + TempSuffix;
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplaceForTests?.Invoke(temp, filePath);
-            File.Move(temp, filePath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        if (!SafeFile.IsWritable(filePath, out var problem)) throw new UnauthorizedAccessException(problem);
+        SafeFile.WriteAtomic(filePath, content, BeforeReplaceForTests);
     }
 
-    internal static bool IsFileFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileFailure(e))
-        {
-            // A leftover temporary file is harmless: the next write truncates it.
-        }
-    }
+    internal static bool IsFileFailure(Exception e) => SafeFile.IsFileFailure(e);
 }

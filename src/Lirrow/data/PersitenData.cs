@@ -12,6 +12,9 @@ public static class PersitenData
 {
     static UserData? _datas;
 
+    /// <summary>Largest data file read; the inspector's table holds a few hundred short lines.</summary>
+    public const int MaxBytes = 4 * 1024 * 1024;
+
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -23,6 +26,7 @@ public static class PersitenData
     {
         _datas = null;
         SaveCount = 0;
+        Test.UserDataInspector.ForgetRows();
     }
 
     public static string LocalFilePath =>
@@ -38,7 +42,8 @@ public static class PersitenData
     /// of a stored key wins. With no file, the device folder and an empty file are created. A line
     /// without a comma or text that is not UTF-8 stops loading with <see cref="StoreFormatException"/>:
     /// the entries read before it stay, the container counts as loaded, and a copy of the file is
-    /// kept beside it ("salt.dat.{digest}.damaged") before anything can overwrite it.
+    /// kept beside it ("salt.dat.{digest}.damaged") before anything can overwrite it. A named pipe, a
+    /// device or a file over <see cref="MaxBytes"/> in its place is moved aside and the table starts empty.
     /// </summary>
     public static void LoadFromLocal() => Load();
 
@@ -49,13 +54,19 @@ public static class PersitenData
         _datas = table;
 
         var path = LocalFilePath;
-        if (!FileUtils.Exists(path))
+        SafeFile.RemoveStaleTemps(path);
+        var status = SafeFile.TryRead(path, MaxBytes, out var bytes, out var problem);
+        switch (status)
         {
-            FileUtils.CreateEmpty(path, false);
-            return table;
+            case FileReadStatus.Missing:
+                FileUtils.CreateEmpty(path, false);
+                return table;
+            case FileReadStatus.NotRegular or FileReadStatus.TooLarge:
+                MoveAside(path, problem);
+                return table;
+            case FileReadStatus.Failed:
+                throw new IOException($"Data file {path} cannot be read: {problem}");
         }
-
-        var bytes = File.ReadAllBytes(path);
         try
         {
             ReadLines(table, bytes, path);
@@ -91,6 +102,20 @@ public static class PersitenData
             var comma = line.IndexOf(',');
             if (comma < 0) throw new StoreFormatException($"{path}: line {lineNumber} has no comma between key and value.");
             table.Add(line[..comma], line[(comma + 1)..], false);
+        }
+    }
+
+    /// <summary>A special or oversized file in the data file's place: renamed aside, the table starts empty.</summary>
+    static void MoveAside(string path, string problem)
+    {
+        try
+        {
+            var aside = SafeFile.MoveAside(path, DateTime.Now);
+            Logs.LogErrorFormat("Data file {0} is unusable ({1}); moved it aside to {2}, starting empty.", path, problem, aside);
+        }
+        catch (Exception e) when (FileUtils.IsFileFailure(e))
+        {
+            Logs.LogErrorFormat("Data file {0} is unusable ({1}) and could not be moved aside: {2}", path, problem, e.Message);
         }
     }
 

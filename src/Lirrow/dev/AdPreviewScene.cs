@@ -10,7 +10,7 @@ using Lirrow.Scenes;
 namespace Lirrow.Dev;
 
 /// <summary>
-/// Developer scenes for looking at the advertisements (--scene): a board-like screen with the
+/// Developer scenes for looking at the advertisements (--scene): the game scene itself with the
 /// banner under it, an interstitial or a rewarded advertisement playing over it, or the consent
 /// form. The real ad manager runs them against the house network, set to fill at once; --seed
 /// picks which house advertisement shows.
@@ -27,11 +27,12 @@ public static class AdPreviewScene
 
     static void Build(string name, int? seed)
     {
-        Backdrop();
+        GameScene.Build();   // the game as it is played (at the data folder's level, or --level), under the advertisement
         if (name == Consent)
         {
             var popup = GDPRPopup.Create(askOnStart: false);
-            popup.dataFolder = Path.Combine(Application.temporaryCachePath, "consent-preview");
+            // Under the data folder this game holds: no other user or game can plant anything there.
+            popup.dataFolder = Path.Combine(Application.persistentDataPath, "consent-preview");
             popup.debugGeography = DebugGeography.InConsentRegion;
             if (popup.Information is { } information && File.Exists(information.FilePath)) information.Reset();
             popup.GatherConsent(null);
@@ -80,31 +81,5 @@ public static class AdPreviewScene
             else return;
             shown = true;
         }
-    }
-
-    /// <summary>A level in play: the background, the level label, two rows of tubes and the round buttons.</summary>
-    static void Backdrop()
-    {
-        var root = new GameObject("Canvas");
-        root.AddComponent<Canvas>();
-        var t = root.transform;
-        AdUi.Blocker(t, "Background", Color.white).sprite = ArtLibrary.Background(3);
-        AdUi.Outlined(AdUi.Label(t, "Level", "LEVEL 12", new Vector2(0, 770), new Vector2(700, 120), 92, Color.white), 4f);
-        AdUi.IconButton(t, "Settings", "blue", "settings", new Vector2(-430, 770), 130, () => { });
-        AdUi.IconButton(t, "Replay", "blue", "replay", new Vector2(430, 770), 130, () => { });
-
-        int[][] rows =
-        [
-            [3, 3, 1, 0], [5, 2, 2, 7], [1, 0, 6, 3], [4, 4, 5],
-            [7, 6, 2], [0, 1, 5, 6], [], [4, 7],
-        ];
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var position = new Vector2((i % 4 - 1.5f) * 240, i < 4 ? 290 : -330);
-            HouseCreativeArt.Tube(t, "Tube" + i, 0, 0, rows[i], position, 1.05f);
-        }
-        AdUi.IconButton(t, "Undo", "orange", "undo", new Vector2(-300, -700), 140, () => { });
-        AdUi.IconButton(t, "AddTube", "green", "addTube", new Vector2(0, -700), 140, () => { });
-        AdUi.IconButton(t, "Theme", "purple", "theme", new Vector2(300, -700), 140, () => { });
     }
 }

@@ -49,6 +49,9 @@ public static class Gallery
             new("splash", 1f, []),
             new("level1-hint", 4f, ["--level", "0"]),
             new("level4-lifted", 3.5f, ["--level", "3", "--script", "wait 3; key 1; wait 0.4"]),
+            // The hint button's marks, still there long after the press.
+            new("hint", 5f, ["--level", "3", "--script", "wait 3; tap 130 -700; wait 2"]),
+            new("level-cap", 3.5f, ["--level", "40000"]),
             new("board-16-tubes", 3.5f, ["--level", "520", "--seed", "6"]),
             new("board-31-tubes", 4f, ["--level", "30", "--remote-config", Path.Combine(dataRoot, "remote31.json")]),
             // The last move has landed: the win toast rises, the finish screen is still to come.
@@ -59,10 +62,10 @@ public static class Gallery
         };
         foreach (var scene in ScreenScenes.Names)
             shots.Add(new(scene, 3.6f, ["--level", $"{ShopLevel}", "--scene", scene], scene == "play-board" ? PlayedBoards : null));
-        shots.Add(new("ads-banner", 2f, ["--scene", "ads-banner"]));
-        shots.Add(new("ads-inter", 2f, ["--scene", "ads-inter"]));
-        shots.Add(new("ads-reward", 3f, ["--scene", "ads-reward"]));
-        shots.Add(new("consent", 1f, ["--scene", "consent"]));
+        shots.Add(new("ads-banner", 2f, ["--level", "11", "--scene", "ads-banner"]));
+        shots.Add(new("ads-inter", 2f, ["--level", "11", "--scene", "ads-inter"]));
+        shots.Add(new("ads-reward", 3f, ["--level", "11", "--scene", "ads-reward"]));
+        shots.Add(new("consent", 1f, ["--level", "11", "--scene", "consent"]));
         shots.Add(new("skins", 0.75f, ["--scene", "skins"]));
         shots.Add(new("demo", 0.6f, ["--scene", "demo"]));
         shots.Add(new("inspector", 1f, ["--inspector"]));

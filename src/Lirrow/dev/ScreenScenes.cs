@@ -15,7 +15,7 @@ public static class ScreenScenes
     public static readonly string[] Names =
     [
         "shop-tubes", "shop-balls", "shop-themes", "shop-cups", "cup-popup", "levels", "settings",
-        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads", "play-board", "board-editor",
+        "rate-question", "rate-stars", "rate-feedback", "rate-thanks", "noads", "reward-ask", "play-board", "board-editor",
     ];
 
     public static bool Knows(string? name) => name != null && Array.IndexOf(Names, name) >= 0;
@@ -42,6 +42,10 @@ public static class ScreenScenes
             case "levels": return hud.Show<LevelFrame>(null, false, false) != null;
             case "settings": return hud.Show<SettingFrame>(null, false, false) != null;
             case "noads": return hud.Show<NoAdsFrame>(null, false, false) != null;
+            case "reward-ask":
+                var ask = hud.Show<RewardAskFrame>(null, false, false);
+                ask?.Ask(RewardAskFrame.TubeQuestion, () => { });
+                return ask != null;
             case "play-board": return hud.Show<PlayBoardFrame>(null, false, false) != null;
             case "board-editor": return hud.Show<BoardEditorFrame>(null, false, false) != null;
         }

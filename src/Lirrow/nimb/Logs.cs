@@ -35,14 +35,17 @@ public static class Logs
         Debug.Log(Application.isEditor ? "<color=" + color + ">" + msg + "</color>" : msg);
     }
 
+    /// <summary>An error; with the switch off it still reaches the always-on record ("lirrow.log").</summary>
     public static void LogError(string msg)
     {
         if (Settings.LogEnable) Debug.LogError(msg);
+        else Debug.Record(LogType.Error, msg);
     }
 
     public static void LogError(string msg, bool forceLog)
     {
         if (forceLog || Settings.LogEnable) Debug.LogError(msg);
+        else Debug.Record(LogType.Error, msg);
     }
 
     public static void LogFormat(string format, params object?[] args)

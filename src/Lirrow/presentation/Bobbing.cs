@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lirrow.Engine;
-using Lirrow.Scenes;
 
 namespace Lirrow.Presentation;
 

@@ -1,5 +1,5 @@
 using Lirrow.Engine;
-using Lirrow.Scenes;
+using Lirrow.Remote;
 
 namespace Lirrow.Presentation;
 
@@ -7,7 +7,7 @@ namespace Lirrow.Presentation;
 public sealed class LoadingBar : MonoBehaviour
 {
     public Image? fill;
-    public float duration = 2.5f;
+    public float duration = GameRemote.LoadSceneDelay;
     public UIEvent onComplete = new();
 
     float elapsed;

@@ -6,15 +6,15 @@ namespace Lirrow.Replay;
 /// <summary>
 /// A digest of what a data folder holds, to tell whether a replay starts from the folder its
 /// recording started from: every regular file under it (by path, in ordinal order, and content),
-/// apart from the logs. Links are neither followed nor read.
+/// apart from the logs. Links and special files are neither followed nor read.
 /// </summary>
 public static class DataFolderDigest
 {
-    /// <summary>Files that say nothing about the game's state: the developers' logs.</summary>
+    /// <summary>Files that say nothing about the game's state: the developers' logs and the empty lock file.</summary>
     public static bool Skipped(string relativePath)
     {
         var name = Path.GetFileName(relativePath);
-        return name.StartsWith("lirrow.log", StringComparison.OrdinalIgnoreCase);
+        return name.StartsWith("lirrow.log", StringComparison.OrdinalIgnoreCase) || name == Data.DataFolderLock.FileName;
     }
 
     /// <summary>The folder's files as paths relative to it, '/'-separated, in ordinal order; an absent folder has none.</summary>
@@ -30,6 +30,8 @@ public static class DataFolderDigest
             foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos())
             {
                 if (entry.LinkTarget != null) continue;
+                // A named pipe or a device is never opened: the game does not read one either.
+                if (entry is FileInfo && SafeFile.IsSpecial(entry.FullName)) continue;
                 if (entry is DirectoryInfo sub) pending.Push(sub.FullName);
                 else
                 {

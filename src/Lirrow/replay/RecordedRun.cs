@@ -14,6 +14,9 @@ public static class RecordedRun
 {
     public const int ExitParted = 1;
 
+    /// <summary>Largest recording read by --replay.</summary>
+    public const int MaxRecordingBytes = 64 * 1024 * 1024;
+
     /// <summary>Where the starting data folder of a recording is kept.</summary>
     public static string DataCopyPath(string recordingPath) => recordingPath + ".data";
 
@@ -54,16 +57,13 @@ public static class RecordedRun
     /// <summary>Plays a recording back (<see cref="LaunchOptions.ReplayPath"/>); the exit code.</summary>
     public static int Replay(LaunchOptions options, TextWriter output, TextWriter errors)
     {
-        string text;
-        try
+        // A regular file of a sane size only: a named pipe or a device never holds the start up.
+        if (SafeFile.TryRead(options.ReplayPath!, MaxRecordingBytes, out var bytes, out var unreadable) != FileReadStatus.Read)
         {
-            text = File.ReadAllText(options.ReplayPath!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"Lirrow: --replay: cannot read '{options.ReplayPath}': {e.Message}");
+            errors.WriteLine($"Lirrow: --replay: cannot read '{options.ReplayPath}': {unreadable}");
             return LaunchOptions.ExitUsage;
         }
+        var text = System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span);
         if (!SessionRecording.TryParse(text, out var recording, out var problem))
         {
             errors.WriteLine($"Lirrow: --replay: '{options.ReplayPath}': {problem}");
@@ -94,10 +94,10 @@ public static class RecordedRun
             return LaunchOptions.ExitUsage;
         }
         run.ServiceClockStart = recording.Clock.DateTime;
-        if (!Program.Prepare(run, out var store, out problem))
+        if (!Program.Prepare(run, out var store, out problem, out var failure))
         {
-            errors.WriteLine($"Lirrow: --data-dir: {problem}");
-            return LaunchOptions.ExitUsage;
+            errors.WriteLine(failure == LaunchOptions.ExitFolderInUse ? $"Lirrow: {problem}" : $"Lirrow: --data-dir: {problem}");
+            return failure;
         }
         SessionReplay replay;
         int frames;

@@ -20,7 +20,7 @@ public static class FinishScreen
     public static readonly Vector2 NextSize = new(520, 160);
     public const float TitleY = 650;
     /// <summary>The veil over the game: dark enough that nothing of the board's screen shows through to collide with the card.</summary>
-    public const float DimAlpha = 0.95f;
+    public const float DimAlpha = 0.97f;
     const float CupY = 250, CaptionY = 72, BarY = -20, CoinY = -100, GiftY = -225, ShareY = -400;
     static readonly Color Good = Color.Hex(0x2E9E44);
 
@@ -97,7 +97,7 @@ public static class FinishScreen
         frame.txtReachCoin = SceneKit.Label(panel, "FreeTubes", "You've earned 2 more free tubes!", new Vector2(0, CoinY), new Vector2(820, 62), 42, Good);
     }
 
-    /// <summary>The gift progress: the gift (or the tube won), its line, its percentage and its upright gauge.</summary>
+    /// <summary>The gift progress: the gift (or the tube won), its line, its percentage and a bar that fills towards the gift.</summary>
     static void BuildGift(FinishFrame frame, Transform panel)
     {
         var plate = SceneKit.Picture(panel, "Gift", ArtLibrary.Ui("panelInner"), new Vector2(0, GiftY), new Vector2(780, 150)).transform;
@@ -107,14 +107,16 @@ public static class FinishScreen
         var line = SceneKit.Label(plate, "Line", "Next gift", new Vector2(-30, 28), new Vector2(360, 50), 38, SceneKit.TextDark.WithAlpha(0.75f));
         line.alignment = TextAnchor.MiddleLeft;
         frame.rewardMessText = line;
-        var percent = SceneKit.Label(plate, "Percent", "0%", new Vector2(-30, -26), new Vector2(360, 64), 56, SceneKit.TextDark);
+        var percent = SceneKit.Label(plate, "Percent", "0%", new Vector2(-130, -26), new Vector2(160, 64), 52, SceneKit.TextDark);
         percent.alignment = TextAnchor.MiddleLeft;
         frame.txtPercent = percent;
 
-        var gauge = new Vector2(48, 124);
-        SceneKit.Picture(plate, "Gauge", ArtLibrary.Ui("progressTrack"), new Vector2(290, 0), gauge);
-        var level = SceneKit.Picture(plate, "Level", ArtLibrary.Ui("progressFill"), new Vector2(290, -gauge.Y / 2f + 4), gauge - new Vector2(8, 8));
-        level.transform.pivot = new Vector2(0.5f, 0);
+        // A bar along the plate, filling from its left end towards the gift.
+        var gauge = new Vector2(390, 40);
+        var gaugeCentre = new Vector2(160, -26);
+        SceneKit.Picture(plate, "Gauge", ArtLibrary.Ui("progressTrack"), gaugeCentre, gauge);
+        var level = IngameScreen.Bar(plate, gaugeCentre, gauge);
+        level.gameObject.name = "Level";
         frame.reward = level.transform;
     }
 

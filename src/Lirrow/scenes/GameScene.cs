@@ -94,6 +94,7 @@ public static class GameScene
         if (DebugTools) controller.hack = BuildHack(r);
 
         root.SetActive(true);
+        SaveNotice.ShowPending();
         return root;
     }
 

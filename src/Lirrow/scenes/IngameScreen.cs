@@ -157,6 +157,7 @@ public static class IngameScreen
         frame.tutorial = plate.transform;
         var text = SceneKit.Label(plate.transform, "Text", "", new Vector2(0, 2), HintSize - new Vector2(48, 16), 42, Color.white);
         text.resizeTextMinSize = 24;
+        text.balanceLines = true;   // even lines, never a lone word under a full one
         frame.txtTutorial = text;
         plate.gameObject.SetActive(false);
 

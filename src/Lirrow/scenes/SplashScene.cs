@@ -2,6 +2,7 @@ using System.Numerics;
 using Lirrow.Art;
 using Lirrow.Engine;
 using Lirrow.Presentation;
+using Lirrow.Remote;
 
 namespace Lirrow.Scenes;
 
@@ -15,7 +16,7 @@ public static class SplashScene
     public const string Title = "Lirrow";
     public const string Tagline = "Pour, sort and relax";
     public const string LoadingText = "Loading…";
-    public const float LoadSeconds = 2.5f;
+    public const float LoadSeconds = GameRemote.LoadSceneDelay;
 
     /// <summary>Where the bar sits on the reference canvas, and its size.</summary>
     public static readonly Vector2 BarPosition = new(0, -560);

@@ -14,7 +14,7 @@ namespace Lirrow.Scenes;
 /// </summary>
 public static class TubeTemplate
 {
-    public static readonly Vector2 Size = new(100, 360);
+    public static readonly Vector2 Size = TubeGroup.ViewSize;
     /// <summary>Tube units per picture pixel.</summary>
     public static readonly float PixelScale = Size.X / TubePainter.Width;
     /// <summary>How far above the tube's top edge a lifted unit hovers.</summary>

@@ -1,7 +1,11 @@
+using System.Runtime.Versioning;
 using System.Text;
+using Lirrow.Testing;
+using Lirrow.Rules;
 
 namespace Lirrow.Engine.Tests.Platform;
 
+[UnsupportedOSPlatform("windows")]
 public sealed class JsonPreferenceStoreTests : IDisposable
 {
     static readonly DateTime LoadTime = new(2026, 12, 22, 23, 15, 0);
@@ -141,7 +145,8 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         store.SetInt("level", 3);
         store.AfterTempWritten = () => throw new SimulatedCrash();
         Assert.Throws<SimulatedCrash>(store.Save);
-        Assert.Equal(["prefs.json.tmp"], dir.Names());
+        Assert.Equal([Path.GetFileName(store.TempPath)!], dir.Names());
+        Assert.StartsWith("prefs.json" + SafeFile.TempMark, Path.GetFileName(store.TempPath));
 
         var next = Open();
         Assert.False(next.HasKey("level"));
@@ -235,5 +240,46 @@ public sealed class JsonPreferenceStoreTests : IDisposable
         Assert.Equal("first damage", File.ReadAllText(AsidePath));
         Assert.Equal("second damage", File.ReadAllText(AsidePath + "-2"));
         Assert.Equal(2, log.Errors.Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted.Refused), MemberType = typeof(Planted))]
+    public void A_special_or_oversized_file_in_its_place_is_moved_aside_and_the_game_starts_and_saves(string kind)
+    {
+        Planted.At(PrefsPath, kind);
+
+        var store = Planted.Within(Open, kind);
+
+        Assert.Equal(AsidePath, store.DamagedCopyPath);
+        Assert.False(store.HasKey("level"));
+        Assert.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file", Assert.Single(log.Errors));
+        store.SetInt("level", 5);
+        store.Save();
+        Assert.Equal(5, Open().GetInt("level"));
+        Assert.True(Directory.Exists(AsidePath) || File.Exists(AsidePath) || new FileInfo(AsidePath).LinkTarget != null);
+    }
+
+    [Fact]
+    public void A_file_the_player_made_read_only_is_kept_and_the_refusal_is_told_once()
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"entries\":{\"level\":{\"i\":3}}}");
+        var before = File.ReadAllBytes(PrefsPath);
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead);
+        var store = Open();
+        Assert.Equal(3, store.GetInt("level"));
+        var told = new List<string>();
+        store.CannotSave += told.Add;
+
+        store.SetInt("level", 4);
+        store.Save();
+        store.SetInt("level", 5);
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(PrefsPath));
+        Assert.Contains("read-only", Assert.Single(told));
+        Assert.Equal(2, log.Errors.Count());
+        Assert.True(store.IsDirty);
+        Assert.Equal(5, store.GetInt("level"));
     }
 }

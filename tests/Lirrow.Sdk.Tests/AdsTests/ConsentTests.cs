@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Lirrow.Sdk.Consent;
+using Lirrow.Testing;
 
 namespace Lirrow.Sdk.Tests.AdsTests;
 
@@ -57,7 +58,7 @@ public sealed class ConsentTests : IDisposable
         var prompt = presenter.Prompts.Next();
         Assert.False(prompt.Accept() || prompt.Decline()); // the first answer counts
         Assert.Equal((ConsentStatus.Obtained, answer), (first.ConsentStatus, first.Choice));
-        Assert.False(File.Exists(ConsentFile + ".tmp"));
+        Assert.Empty(Directory.GetFiles(data.Path, ConsentInformation.FileName + ".tmp*"));
 
         var second = Create("DE");
         Assert.Equal((ConsentStatus.Obtained, answer, true), (second.ConsentStatus, second.Choice, second.CanRequestAds));
@@ -168,6 +169,70 @@ public sealed class ConsentTests : IDisposable
     }
 
     /// <summary>Updates and returns the completion's error, checking that it came on another thread.</summary>
+    ConsentInformation Decide(ConsentChoice answer)
+    {
+        var info = Create("DE");
+        Update(info, new ConsentRequestParameters());
+        Assert.Null(ShowForm(info, new FakeConsentPresenter(answer)));
+        Assert.Equal(ConsentStatus.Obtained, info.ConsentStatus);
+        return info;
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted.Refused), MemberType = typeof(Planted))]
+    public void A_special_or_oversized_consent_file_is_moved_aside_and_the_question_comes_again(string kind)
+    {
+        Planted.At(ConsentFile, kind);
+
+        var info = Planted.Within(() => Create("DE"), kind);
+
+        Assert.Equal(ConsentStatus.Unknown, info.ConsentStatus);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(data.Path, ConsentInformation.FileName + ".damaged-*"));
+        Assert.Contains(log.Lines, line => line.Contains(aside) && line.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file"));
+        Update(info, new ConsentRequestParameters());
+        Assert.Null(ShowForm(info, new FakeConsentPresenter(ConsentChoice.Accepted)));
+        Assert.Equal((ConsentStatus.Obtained, ConsentChoice.Accepted), (Create("DE").ConsentStatus, Create("DE").Choice));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_a_decision_keeps_the_decision()
+    {
+        Decide(ConsentChoice.Declined);
+        File.WriteAllBytes(ConsentFile, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(ConsentFile)]);
+
+        var again = Create("DE");
+
+        Assert.Equal((ConsentStatus.Obtained, ConsentChoice.Declined), (again.ConsentStatus, again.Choice));
+        Assert.Empty(Directory.GetFiles(data.Path, "*.damaged-*"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_decision_saved_over_a_link_replaces_the_link_and_leaves_what_it_led_to_and_planted_temporary_names_alone()
+    {
+        Decide(ConsentChoice.Declined);
+        using var outside = new TempFolder();
+        var victim = outside.File("victim.json");
+        File.Move(ConsentFile, victim);
+        var kept = File.ReadAllBytes(victim);
+        File.CreateSymbolicLink(ConsentFile, victim);
+        var other = outside.File("other");
+        File.WriteAllText(other, "precious");
+        File.CreateSymbolicLink(ConsentFile + ".tmp", other);
+
+        var info = Create("DE");
+        Assert.Equal(ConsentChoice.Declined, info.Choice);
+        info.Reset();
+        Update(info, new ConsentRequestParameters());
+        Assert.Null(ShowForm(info, new FakeConsentPresenter(ConsentChoice.Accepted)));
+
+        Assert.Equal(kept, File.ReadAllBytes(victim));
+        Assert.Equal("precious", File.ReadAllText(other));
+        Assert.False(File.Exists(ConsentFile + ".tmp") || new FileInfo(ConsentFile + ".tmp").LinkTarget != null);
+        Assert.Null(new FileInfo(ConsentFile).LinkTarget);
+        Assert.Equal(ConsentChoice.Accepted, Create("DE").Choice);
+    }
+
     ConsentError? Update(ConsentInformation info, ConsentRequestParameters parameters)
     {
         var done = new Inbox<(ConsentError? Error, int Thread)>();

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Lirrow.Sdk.RemoteConfig;
+using Lirrow.Testing;
 
 namespace Lirrow.Sdk.Tests.RemoteConfig;
 
@@ -263,6 +264,46 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.True(Fetch(service));
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Equal("2", Create(null).GetString("a"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted.Refused), MemberType = typeof(Planted))]
+    public void A_special_or_oversized_cache_or_source_is_refused_without_waiting_and_the_cache_moved_aside(string kind)
+    {
+        Planted.At(CachePath, kind);
+        var source = data.File("source.json");
+        Planted.At(source, kind);
+
+        var service = Planted.Within(() => Create(source), kind);
+
+        Assert.Empty(service.Keys);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(data.Path, "remote-config.json.damaged-*"));
+        Assert.Contains(log.Lines, line => line.Contains(aside));
+        Assert.False(Planted.Within(() => Fetch(service), kind));
+        Assert.Contains(log.Lines, line => line.Contains("source.json") && line.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file"));
+    }
+
+    [Fact]
+    public void A_cache_behind_a_link_is_read_and_the_next_save_replaces_the_link_not_what_it_leads_to()
+    {
+        using var outside = new TempFolder();
+        var victim = outside.File("victim.json");
+        File.WriteAllBytes(victim, [0xEF, 0xBB, 0xBF, .. """{"format":1,"fetchTime":"2025-05-31T08:00:00.0000000Z","values":{"a":"1"}}"""u8]);
+        var kept = File.ReadAllBytes(victim);
+        File.CreateSymbolicLink(CachePath, victim);
+        var other = outside.File("other");
+        File.WriteAllText(other, "precious");
+        File.CreateSymbolicLink(CachePath + ".tmp", other);
+
+        var service = Create(WriteSourceFile("""{"a":"2"}"""));
+        Assert.Equal("1", service.GetString("a"));
+        Assert.True(Fetch(service));
+
+        Assert.Equal(kept, File.ReadAllBytes(victim));
+        Assert.Equal("precious", File.ReadAllText(other));
+        Assert.Null(new FileInfo(CachePath).LinkTarget);
+        Assert.Equal("2", Create(null).GetString("a"));
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path, "remote-config.json.tmp*"));
     }
 
     [Fact]

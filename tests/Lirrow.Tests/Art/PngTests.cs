@@ -38,6 +38,7 @@ public class PngTests
             Png.Save(s, path);
             Assert.Equal(s.pixels, Png.Decode(File.ReadAllBytes(path)).rgba);
             Assert.False(File.Exists(path + ".tmp"));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".tmp*"));
         }
         finally { File.Delete(path); }
     }

@@ -135,4 +135,54 @@ public sealed class GamepadTests
         Assert.Equal(-1, Focus(b).Focused);
         Assert.Empty(b.Errors);
     }
+
+    [Fact]
+    public void The_consent_form_over_the_board_is_answered_with_the_d_pad_and_A()
+    {
+        var oldSetup = Lirrow.Ads.AdmobManager.Setup;
+        var folder = Path.Combine(Path.GetTempPath(), "lirrow-padconsent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var b = BoardScene.Start(level: 5);
+            b.Settle();
+            var board = b.Board();
+            Lirrow.Ads.AdmobManager.Setup = new Lirrow.Ads.AdsSetup { Settings = Lirrow.Sdk.Ads.AdsSettings.Default, DataFolder = folder };
+            var popup = Lirrow.Ads.GDPRPopup.Create(askOnStart: true);
+            popup.debugGeography = Lirrow.Sdk.Consent.DebugGeography.InConsentRegion;
+            popup.dataFolder = folder;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (Engine.Core.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>() == null)
+            {
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the consent form did not show");
+                b.Host.Frame();
+                Thread.Sleep(1);
+            }
+            b.Host.Frame();
+
+            var menu = b.Find<MenuFocus>();
+            b.Host.Press(PadButton.DpadDown);
+            Assert.Equal(Lirrow.Ads.ConsentFormView.AcceptButtonName, menu.Focused?.name);   // the top answer first
+            Assert.Equal(-1, Focus(b).Focused);                                        // no ring on the board under the form
+            b.Host.Press(PadButton.DpadDown);
+            Assert.Equal(Lirrow.Ads.ConsentFormView.DeclineButtonName, menu.Focused?.name);
+            b.Host.Press(PadButton.A);
+            watch.Restart();
+            while (popup.Information?.Choice is null or Lirrow.Sdk.Consent.ConsentChoice.None && watch.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                b.Host.Frame();   // the answer is stored by the consent service on its own thread
+                Thread.Sleep(1);
+            }
+
+            Assert.Null(Engine.Core.Object.FindObjectOfType<Lirrow.Ads.ConsentFormView>());
+            Assert.Equal(Lirrow.Sdk.Consent.ConsentChoice.Declined, popup.Information!.Choice);
+            Assert.Equal(board, b.Board());                                            // the presses moved nothing below
+            Assert.All(b.Tubes, t => Assert.NotEqual(TubeStage.Selected, t.Stage));
+        }
+        finally
+        {
+            Lirrow.Ads.AdmobManager.Setup = oldSetup;
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }

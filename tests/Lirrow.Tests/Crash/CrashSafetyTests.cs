@@ -77,6 +77,84 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "*.damaged*", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_refuses_at_once_and_the_first_keeps_every_save_even_when_killed()
+    {
+        int kills = Long ? 20 : 3;
+        int lastWon = -1;
+        for (int k = 0; k < kills; k++)
+        {
+            int from = StoredLevel();
+            var first = Start(new[] { GameDll, "--headless", "--data-dir", dir, "--seed", k.ToString(), "--autoplay", $"{from}-{from + 300}" });
+            // The first game holds the folder once it has printed a level line: start the second then.
+            Assert.True(first.WaitForLine(line => line.StartsWith("level ", StringComparison.Ordinal), TimeSpan.FromSeconds(120)), "the first game never played a level");
+
+            var second = Start(new[] { GameDll, "--headless", "--data-dir", dir, "--autoplay", "0-3" });
+            Assert.True(second.Process.WaitForExit(60_000), "the second game did not give up");
+            Assert.Equal(Lirrow.LaunchOptions.ExitFolderInUse, second.Process.ExitCode);
+            Assert.Equal([$"Lirrow: the data folder '{dir}' is in use by another game"], second.Errors());
+            Assert.Empty(second.Lines());
+
+            Thread.Sleep(random.Next(200, 1500));
+            first.Kill();   // SIGKILL: the kernel lets the lock go with the process
+            foreach (var line in first.Lines())
+                if (line.StartsWith("level ", StringComparison.Ordinal) && line.Contains(": won in ", StringComparison.Ordinal))
+                    lastWon = Math.Max(lastWon, int.Parse(line[6..line.IndexOf(':')]));
+            var (player, _) = ReadRecords($"after round {k}");
+            Assert.True(player.lvl >= lastWon + 1, $"round {k}: stored level {player.lvl} fell behind the last reported win {lastWon}");
+        }
+        // Nothing is left behind that would keep a later game out.
+        var after = Start(new[] { GameDll, "--headless", "--data-dir", dir, "--frames", "5" });
+        Assert.True(after.Process.WaitForExit(60_000));
+        Assert.Equal(0, after.Process.ExitCode);
+        Assert.True(lastWon >= 0, "no level was won");
+        Assert.Empty(Directory.GetFiles(dir, "*.damaged*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>A started game with its output lines collected as they come.</summary>
+    sealed class Child
+    {
+        public required Process Process { get; init; }
+        readonly List<string> lines = new();
+        readonly List<string> errors = new();
+
+        public void AddLine(string line) { lock (lines) lines.Add(line); }
+        public void AddError(string line) { lock (errors) errors.Add(line); }
+        public string[] Lines() { lock (lines) return lines.ToArray(); }
+        public string[] Errors() { Process.WaitForExit(); lock (errors) return errors.ToArray(); }
+
+        public bool WaitForLine(Func<string, bool> match, TimeSpan limit)
+        {
+            var stop = DateTime.UtcNow + limit;
+            while (DateTime.UtcNow < stop)
+            {
+                if (Lines().Any(match)) return true;
+                if (Process.HasExited) return Lines().Any(match);
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        public void Kill()
+        {
+            if (!Process.HasExited) Process.Start("kill", new[] { "-KILL", Process.Id.ToString() })!.WaitForExit();
+            Process.WaitForExit();
+        }
+    }
+
+    static Child Start(string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var child = new Child { Process = Process.Start(info)! };
+        child.Process.OutputDataReceived += (_, e) => { if (e.Data != null) child.AddLine(e.Data); };
+        child.Process.ErrorDataReceived += (_, e) => { if (e.Data != null) child.AddError(e.Data); };
+        child.Process.BeginOutputReadLine();
+        child.Process.BeginErrorReadLine();
+        return child;
+    }
+
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.dll");
     static string StressDll => Path.Combine(AppContext.BaseDirectory, "Lirrow.StoreStress.dll");
 

@@ -1,5 +1,6 @@
 using Lirrow.Data;
 using Lirrow.Engine;
+using Lirrow.Testing;
 
 namespace Lirrow.Tests.Data;
 
@@ -53,6 +54,7 @@ public sealed class CustomBoardStoreTests : IDisposable
         Assert.Null(again.Find(B)!.BestMoves);
         Assert.Equal(now, again.Find(A)!.Date);
         Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFileSystemEntries(folder, CustomBoardStore.FileName + ".tmp*"));
 
         for (int i = 0; i < 25; i++) store.Add($"{i},{i},{i},{i + 1}, {i + 1},{i + 1},{i + 1},{i}, ,,,,");
         Assert.Equal(CustomBoardStore.Capacity, Open().Entries.Count);
@@ -73,6 +75,32 @@ public sealed class CustomBoardStoreTests : IDisposable
         Assert.Equal(text, File.ReadAllText(store.DamagedCopyPath!));
         Assert.Single(errors);
         Assert.Contains("damaged", errors[0]);
+        store.Add(A);
+        Assert.Equal([A], Open().Entries.Select(e => e.Code));
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted.Refused), MemberType = typeof(Planted))]
+    public void A_special_or_oversized_file_is_moved_aside_without_waiting_and_the_list_starts_empty(string kind)
+    {
+        Planted.At(FilePath, kind);
+        var victim = Path.Combine(folder, "victim");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(FilePath + ".tmp", victim);
+
+        var store = Planted.Within(Open, kind);
+
+        Assert.Empty(store.Entries);
+        Assert.Equal("precious", File.ReadAllText(victim));
+        if (kind == Planted.Zero)
+        {
+            // A link of any kind is this store's to leave alone: not read, not saved over.
+            Assert.Null(store.DamagedCopyPath);
+            Assert.Contains("is a link", Assert.Single(errors));
+            return;
+        }
+        Assert.NotNull(store.DamagedCopyPath);
+        Assert.Contains(kind == Planted.Huge ? "more than the cap" : "not a regular file", Assert.Single(errors));
         store.Add(A);
         Assert.Equal([A], Open().Entries.Select(e => e.Code));
     }

@@ -41,7 +41,8 @@ public sealed class FileUtilsTests : IDisposable
         Assert.True(FileUtils.WriteToFile(folder.Root + "/f.txt", "short", true));
 
         Assert.Equal("short", File.ReadAllText(folder.Root + "/f.txt"));
-        Assert.False(File.Exists(folder.Root + "/f.txt" + FileUtils.TempSuffix));
+        Assert.Empty(Directory.GetFiles(folder.Root, "f.txt" + FileUtils.TempSuffix + "*"));
+        Assert.Empty(Directory.GetFiles(folder.Root, "f.txt.tmp*"));
     }
 
     /// <summary>Which lines need the general log switch and which always reach the error log.</summary>

@@ -189,7 +189,7 @@ public sealed class IngameFrameTests
     [InlineData(2, "2/6", 6)]
     [InlineData(13, "13/14", 14)]
     [InlineData(14, "14/30", 30)]
-    [InlineData(40000, "40000/65534", 65534)]
+    [InlineData(16382, "16382/32766", 32766)]          // the last egg a level of the game unlocks (past it nothing is promised: LevelFlowTests)
     public void The_egg_progress_counts_towards_the_next_egg_from_level_index_2_on(int level, string? progress, int? next)
     {
         using var b = BoardScene.Start([[1, 2], [2, 1]], level: level);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lirrow.Engine;
 
 namespace Nimb.Common.Data.Test;
 
@@ -69,23 +70,23 @@ public sealed class UserDataInspector
     }
 
     /// <summary>
-    /// The data file read afresh, one row per line up to the first empty line (where loading stops
-    /// too). The persistent value comes from the container: an enumeration value as a
+    /// The data file, one row per line up to the first empty line (where loading stops too); read
+    /// again only when the file changed since the last call (the panel asks several times a second).
+    /// A file that cannot be used (unreadable, special, over <see cref="PersitenData.MaxBytes"/>) is
+    /// one row saying so. The persistent value comes from the container: an enumeration value as a
     /// <see cref="ValueType"/> member name, anything else as the text of its decoded value.
     /// </summary>
     public static IReadOnlyList<UserDataRow> ReadRows()
     {
         var path = PersitenData.LocalFilePath;
+        var stamp = Stamp(path);
+        if (lastRows != null && stamp == lastStamp) return lastRows;
+
         string[] lines;
-        try
-        {
-            if (!File.Exists(path)) return [];
-            lines = File.ReadAllLines(path);
-        }
-        catch (Exception e) when (FileUtils.IsFileFailure(e))
-        {
-            return [new UserDataRow("", "", "", e.Message)];
-        }
+        var status = SafeFile.TryRead(path, PersitenData.MaxBytes, out var bytes, out var problem);
+        if (status == FileReadStatus.Missing) lines = [];
+        else if (status != FileReadStatus.Read) lines = [];
+        else lines = System.Text.Encoding.UTF8.GetString(SafeFile.SkipBom(bytes).Span).Split('\n');
 
         try
         {
@@ -95,14 +96,52 @@ public sealed class UserDataInspector
         {
             // A damaged line stops loading; its own row below says what is wrong with it.
         }
+        if (status is FileReadStatus.Failed or FileReadStatus.NotRegular or FileReadStatus.TooLarge)
+            return Remember(stamp, [new UserDataRow("", "", "", problem)]);
 
         var rows = new List<UserDataRow>(lines.Length);
-        foreach (var line in lines)
+        foreach (var raw in lines)
         {
+            var line = raw.TrimEnd('\r');
             if (line.Length == 0) break;
             rows.Add(ReadRow(line));
         }
+        return Remember(stamp, rows);
+    }
+
+    static (string Path, long Length, long WriteTicks, int Saves)? lastStamp;
+    static IReadOnlyList<UserDataRow>? lastRows;
+
+    /// <summary>
+    /// What tells one version of the data file from the next: a save renames a new file over it, so
+    /// its time and length change; the saves of this run are counted too.
+    /// </summary>
+    static (string, long, long, int)? Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (path, info.Length, info.LastWriteTimeUtc.Ticks, PersitenData.SaveCount) : (path, -1, 0, PersitenData.SaveCount);
+        }
+        catch (Exception e) when (FileUtils.IsFileFailure(e))
+        {
+            return null;
+        }
+    }
+
+    static IReadOnlyList<UserDataRow> Remember((string, long, long, int)? stamp, IReadOnlyList<UserDataRow> rows)
+    {
+        // Taken before the read: a file changed while it was read is read once more next time.
+        lastStamp = stamp;
+        lastRows = stamp == null ? null : rows;
         return rows;
+    }
+
+    /// <summary>Forgets the rows read last, so the next <see cref="ReadRows"/> reads the file.</summary>
+    internal static void ForgetRows()
+    {
+        lastStamp = null;
+        lastRows = null;
     }
 
     static UserDataRow ReadRow(string line)

@@ -61,7 +61,7 @@ public sealed class FinishFrame : Frame
     public GameObject? winContent;
     public int maxStep;
     /// <summary>Levels between cups: 2, 4, 8, … 65536.</summary>
-    public int[] cupSteps = Enumerable.Range(1, 16).Select(i => 1 << i).ToArray();
+    public int[] cupSteps = CupLadder.Powers(16);
     /// <summary>Further milestone levels: 550 … 950 by hundreds, then 1100 … 3000 by hundreds.</summary>
     public List<int> listLv = DefaultListLv();
     public bool canShowShareButton;
@@ -185,7 +185,7 @@ public sealed class FinishFrame : Frame
     {
         int shown = Math.Clamp(percent, 0, 100);
         if (txtPercent != null) txtPercent.text = shown.ToString(CultureInfo.InvariantCulture) + "%";
-        if (reward != null) reward.localScale = new Vector2(1f, shown / 100f);
+        if (reward?.GetComponent<Image>() is { } bar) bar.fillAmount = shown / 100f;
     }
 
     // ---- cups ----
@@ -194,9 +194,7 @@ public sealed class FinishFrame : Frame
     public int GetLevelAtStep(int step)
     {
         if (L < 3) return 2;
-        long sum = 0;
-        for (int i = 0; i <= step && i < cupSteps.Length; i++) sum += cupSteps[i];
-        return (int)Math.Min(sum, int.MaxValue);
+        return CupLadder.LevelAtStep(cupSteps, step);
     }
 
     /// <summary>The cup on the way (or the one won now, with its free tubes), its caption, headline and progress.</summary>
@@ -219,11 +217,7 @@ public sealed class FinishFrame : Frame
             return;
         }
 
-        for (int step = 0; step < cupSteps.Length; step++)
-        {
-            if (GetLevelAtStep(step) > level) break;
-            maxStep = step;
-        }
+        maxStep = CupLadder.StepOfLevel(cupSteps, level);
         int reached = GetLevelAtStep(maxStep);
         if (level == reached)
         {

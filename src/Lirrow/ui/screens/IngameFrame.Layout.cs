@@ -17,7 +17,7 @@ namespace Lirrow.UI;
 public sealed partial class IngameFrame
 {
     /// <summary>One tube's cell in the grid, in tube units.</summary>
-    public Vector2 cellSize = new(100, 360);
+    public Vector2 cellSize = TubeGroup.ViewSize;
     /// <summary>Kept free above the top row (a lifted unit hovers there) and below the bottom row (the key names), in tube units.</summary>
     public float tubeHeadroom = 110, tubeFootroom = 60;
     /// <summary>The space the board may take, in canvas units: its width, and its top and bottom edges.</summary>

@@ -36,7 +36,7 @@ public sealed partial class IngameFrame : Frame
     public const string RewardedLine = "Get rewarded";
     public const string NoVideoText = "No video is ready yet. Try again in a moment.";
     /// <summary>Hints are shown on the level indices 0 … LastHintLevel.</summary>
-    public const int LastHintLevel = 10;
+    public const int LastHintLevel = GameRemote.HintLevels - 1;
     /// <summary>The egg progress is shown from this level index on.</summary>
     public const int FirstEggLevel = 2;
     public const float HintDelay = 0.5f;
@@ -91,7 +91,7 @@ public sealed partial class IngameFrame : Frame
 
     // ---- state ----
     /// <summary>Levels needed for each successive egg.</summary>
-    public int[] cupSteps = Enumerable.Range(1, 16).Select(i => 1 << i).ToArray();
+    public int[] cupSteps = CupLadder.Powers(16);
     public int maxStep;
 
     int loads;                  // level loads seen: a late reward never reaches another level
@@ -494,12 +494,7 @@ public sealed partial class IngameFrame : Frame
     // ---- eggs ----
 
     /// <summary>The level at which the egg of <paramref name="step"/> is unlocked: 2, 6, 14, 30, …</summary>
-    public int GetLevelAtStep(int step)
-    {
-        long sum = 0;
-        for (int i = 0; i <= step && i < cupSteps.Length; i++) sum += cupSteps[i];
-        return (int)Math.Min(sum, int.MaxValue);
-    }
+    public int GetLevelAtStep(int step) => CupLadder.LevelAtStep(cupSteps, step);
 
     /// <summary>The egg reached, the next one, and how far the player is on the way to it (from level index 2 on).</summary>
     public void SetCupData()
@@ -513,12 +508,7 @@ public sealed partial class IngameFrame : Frame
             return;
         }
         Show(cupReachImage, true);
-        maxStep = 0;
-        for (int step = 0; step < cupSteps.Length; step++)
-        {
-            if (GetLevelAtStep(step) > level) break;
-            maxStep = step;
-        }
+        maxStep = CupLadder.StepOfLevel(cupSteps, level);
         int next = GetLevelAtStep(maxStep + 1);
         var egg = Egg(maxStep);
         if (cupReachImage != null) cupReachImage.sprite = egg;

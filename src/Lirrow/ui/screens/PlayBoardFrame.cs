@@ -28,7 +28,10 @@ public sealed class PlayBoardFrame : Frame
 
     public PlayBoardFrame() => pageType = PageType.PlayBoard;
 
-    static CustomBoardPlayer? Player => CustomBoardPlayer.Find();
+    CustomBoardPlayer? player;
+
+    /// <summary>The board's code player, found once (the screen asks every frame).</summary>
+    CustomBoardPlayer? Player => player != null && player.IsAlive ? player : player = CustomBoardPlayer.Find();
 
     protected override void Start()
     {

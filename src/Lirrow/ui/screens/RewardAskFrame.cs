@@ -41,6 +41,7 @@ public sealed class RewardAskFrame : Frame
     protected override void Update()
     {
         if ((Hud != null && !Hud.IsFrameActiveOnTop(this)) || ModalLayer.Blocks(this)) return;
+        if (MenuFocus.Engaged) return;   // the focus ring owns Return: it presses the button it is on
         if (Input.TakeKeyDown(KeyCode.Return) || Input.TakeKeyDown(KeyCode.Space)) Watch();
     }
 

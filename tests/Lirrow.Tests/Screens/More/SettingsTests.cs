@@ -48,13 +48,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains(caps, cap => s.Board.Tubes.Any(t => cap.transform.IsChildOf(t.transform)));
 
         var settings = s.Open<SettingFrame>();
-        s.Tap(settings.btnKeys);
         s.Board.Host.Frame();
+        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));   // covered: the keys do nothing
+        s.Tap(settings.btnKeys);
         Assert.False(SaverData.ConfigData.KeyCaps);
         Assert.True(settings.keysOff!.activeSelf);
         Assert.Equal("""{"snd":true,"vbr":true,"key":false}""", StoredSettings);
-        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));
+        s.Tap(settings.btnClose);
+        s.Board.Host.Frame();
+        Assert.All(caps, cap => Assert.DoesNotContain(cap.GetComponentsInChildren<Graphic>(), g => g.enabled));   // switched off
+        s.Open<SettingFrame>();
         s.Tap(settings.btnKeys);
+        s.Tap(settings.btnClose);
         s.Board.Host.Frame();
         Assert.All(caps, cap => Assert.True(Shown(cap)));
 

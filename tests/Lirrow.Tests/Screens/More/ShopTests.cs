@@ -232,14 +232,18 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_coin_label_counts_to_a_new_balance_while_shown()
+    public void The_coin_label_stays_hidden_at_zero_and_counts_to_a_new_balance_while_shown()
     {
         var s = Start();
         s.OpenShop(0);
         var coins = s.Frame<ShopFrame>().GetComponentInChildren<CoinContainer>()!;
         Assert.Equal("0", coins.txt!.text);
+        Assert.False(coins.Showing);                             // no 0 that never changes
+        Assert.DoesNotContain(coins.GetComponentsInChildren<Graphic>(), g => g.enabled);
         SaverData.AddCoin(250);
         s.Host.Step(CoinContainer.RunTime / 2);
+        Assert.True(coins.Showing);
+        Assert.True(coins.txt.enabled);
         Assert.InRange(int.Parse(coins.txt.text), 1, 249);
         s.Host.Step(CoinContainer.RunTime);
         Assert.Equal("250", coins.txt.text);

@@ -40,9 +40,16 @@ public sealed class CoinContainer : MonoBehaviour
     /// <summary>Shows the balance at once.</summary>
     public void UpdateCoin() => Show(SaverData.PlayerData.Coin);
 
+    /// <summary>True while the label shows: with no coins (nothing in the game pays any yet) it stays out of sight instead of a 0 that never moves.</summary>
+    public bool Showing { get; private set; } = true;
+
     void Show(int coins)
     {
         shown = coins;
         if (txt != null) txt.text = caption + coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bool show = coins != 0;
+        if (show == Showing) return;
+        Showing = show;
+        foreach (var part in GetComponentsInChildren<Graphic>(includeInactive: true)) part.enabled = show;
     }
 }

@@ -23,20 +23,12 @@ public sealed class CupItem : MonoBehaviour
     public int gcurrentValue;
     public int nextValue;
     public int prevValue;
-    public int[] cupSteps = Enumerable.Range(1, 16).Select(i => 1 << i).ToArray();
+    public int[] cupSteps = CupLadder.Powers(16);
 
     /// <summary>The level at which this cup is won, as the screens count levels.</summary>
-    public int Threshold
-    {
-        get
-        {
-            int s = 0;
-            for (int i = 0; i <= step && i < cupSteps.Length; i++) s += cupSteps[i];
-            return s;
-        }
-    }
+    public int Threshold => CupLadder.LevelAtStep(cupSteps, step);
 
-    int StepSize(int index) => index >= 0 && index < cupSteps.Length ? cupSteps[index] : 0;
+    int StepSize(int index) => CupLadder.StepSize(cupSteps, index);
 
     static CollectionMgr? Cups => CollectionMgr.Initialized ? CollectionMgr.Instance : Engine.Core.Object.FindObjectOfType<CollectionMgr>(true);
 
