@@ -6,6 +6,7 @@ using Lirrow.Remote;
 using Lirrow.Sdk.Ads;
 using Lirrow.Sdk.Attribution;
 using Lirrow.UI;
+using Nimb;
 
 namespace Lirrow.Ads;
 
@@ -31,8 +32,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     public const string CurrentDayKey = "currentDay";
     public const string AdCountKey = "AdCount";
 
-    static AdmobManager? instance;
-    static bool standInNext;
+    static readonly StandInSlot<AdmobManager> slot = new();
 
     /// <summary>Where the network comes from; set before the manager is created.</summary>
     public static AdsSetup Setup { get; set; } = new();
@@ -42,15 +42,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     /// started on its own, tests of other parts), it is an idle stand-in without a network: no
     /// banner, interstitials skipped (their continuation runs at once), no reward granted.
     /// </summary>
-    public static AdmobManager Instance
-    {
-        get
-        {
-            var live = instance;
-            if (live != null && live.IsAlive && ReferenceEquals(live.world, World.Current)) return live;
-            return CreateStandIn();
-        }
-    }
+    public static AdmobManager Instance => slot.Get(nameof(AdmobManager) + " (idle)");
 
     /// <summary>
     /// Creates the manager of the start-up scene (a stand-in made by an early read of
@@ -64,21 +56,6 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
             DestroyImmediate(existing.gameObject);
         }
         return new GameObject(nameof(AdmobManager)).AddComponent<AdmobManager>();
-    }
-
-    static AdmobManager CreateStandIn()
-    {
-        standInNext = true;
-        try
-        {
-            var go = new GameObject(nameof(AdmobManager) + " (idle)");
-            DontDestroyOnLoad(go);
-            return go.AddComponent<AdmobManager>();
-        }
-        finally
-        {
-            standInNext = false;
-        }
     }
 
     // ---- identifiers ----
@@ -145,15 +122,15 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     protected override void Awake()
     {
         world = World.Current;
-        standIn = standInNext;
+        standIn = slot.MakingStandIn;
         executor = new NextFrameExecutor(world.Post, PostLog);
         if (standIn)
         {
-            instance = this;
+            slot.Register(this);
             return;
         }
         Application.targetFrameRate = TargetFrameRate;
-        instance = this;
+        slot.Register(this);
         DontDestroyOnLoad(gameObject);
         Debug.LogEnabled = false;
         TakeAuthoredIds();
@@ -284,8 +261,7 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this)) return;
-        instance = null;
+        if (!slot.Forget(this)) return;
         if (ReferenceEquals(UIController.InterstitialGate, this)) UIController.InterstitialGate = null;
         bannerView?.Destroy();
     }

@@ -6,6 +6,7 @@ using Lirrow.Sdk;
 using Lirrow.Sdk.Analytics;
 using Lirrow.Sdk.Messaging;
 using Lirrow.Sdk.RemoteConfig;
+using Nimb;
 
 namespace Lirrow.Remote;
 
@@ -31,39 +32,15 @@ public class GameRemote : MonoBehaviour
     /// <summary>The highest level index.</summary>
     public const int MaxLevel = LevelCatalogue.LevelCap;
 
-    static GameRemote? instance;
-    static bool standInNext;
+    static readonly StandInSlot<GameRemote> slot = new();
 
     /// <summary>
     /// The one instance, set when it is created. Read before the start-up objects exist (tools,
     /// tests of other parts), it is a stand-in holding the authored defaults that fetches nothing,
     /// so no reader ever meets a missing instance.
     /// </summary>
-    public static GameRemote Instance
-    {
-        get
-        {
-            var live = instance;
-            if (live != null && live.IsAlive && ReferenceEquals(live.world, World.Current)) return live;
-            return CreateStandIn();
-        }
-    }
-
-    static GameRemote CreateStandIn()
-    {
-        Debug.LogWarning("GameRemote: read before the start-up objects exist; the authored defaults stand in and nothing is fetched.");
-        standInNext = true;
-        try
-        {
-            var go = new GameObject(nameof(GameRemote) + " (defaults)");
-            DontDestroyOnLoad(go);
-            return go.AddComponent<GameRemote>();
-        }
-        finally
-        {
-            standInNext = false;
-        }
-    }
+    public static GameRemote Instance =>
+        slot.Get(nameof(GameRemote) + " (defaults)", "GameRemote: read before the start-up objects exist; the authored defaults stand in and nothing is fetched.");
 
     /// <summary>Where the values are fetched from; set before the start-up scene is built.</summary>
     public static RemoteSetup Setup { get; set; } = new();
@@ -195,9 +172,9 @@ public class GameRemote : MonoBehaviour
     protected override void Awake()
     {
         world = World.Current;
-        standIn = standInNext;
+        standIn = slot.MakingStandIn;
         defaults = RemoteDefaults.Load(Setup.DefaultsPath);
-        instance = this;
+        slot.Register(this);
         if (standIn)
         {
             PointAtDefaults();

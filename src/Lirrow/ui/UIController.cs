@@ -10,18 +10,13 @@ namespace Lirrow.UI;
 /// </summary>
 public sealed class UIController : HUD<UIController>
 {
-    static IInterstitialGate? gate;
-    static World? gateWorld;
+    static readonly WorldBound<IInterstitialGate> gate = new();
 
     /// <summary>The ad manager's side of the interstitial gate; null until it installs itself (in this world).</summary>
     public static IInterstitialGate? InterstitialGate
     {
-        get => ReferenceEquals(gateWorld, World.Current) ? gate : null;
-        set
-        {
-            gate = value;
-            gateWorld = World.Current;
-        }
+        get => gate.Value;
+        set => gate.Value = value;
     }
 
     public int numberTimeClickInterstital;

@@ -120,11 +120,12 @@ public sealed class ScreenWindowTests : IDisposable
         // Three rows of tubes: rims of glass in each row's band, across the width.
         float busy = shot.Share(new Vector2(0, 0), new Vector2(1000, 1100), p => Saturation(p) > 0.45f);
         Assert.InRange(busy, 0.08f, 0.6f);
-        // The bottom buttons stand clear: blue replay and undo, green bonus tube, orange skip.
+        // The bottom buttons stand clear, evenly spaced: blue replay and undo, orange hint, green bonus tube, orange skip.
         float y = IngameScreen.ButtonsY;
-        Assert.True(shot.Share(new Vector2(-390, y), new Vector2(60, 60), p => p.b > p.r + 60) > 0.5f, "no replay button");
-        Assert.True(shot.Share(new Vector2(130, y - 10), new Vector2(60, 30), Greenish) > 0.5f, "no bonus tube button");
-        Assert.True(shot.Share(new Vector2(390, y - 20), new Vector2(60, 20), p => p.r > p.b + 80) > 0.5f, "no skip button");
+        Assert.True(shot.Share(new Vector2(-440, y), new Vector2(60, 60), p => p.b > p.r + 60) > 0.5f, "no replay button");
+        Assert.True(shot.Share(new Vector2(0, y - 20), new Vector2(60, 20), p => p.r > p.b + 80) > 0.5f, "no hint button");
+        Assert.True(shot.Share(new Vector2(220, y - 10), new Vector2(60, 30), Greenish) > 0.5f, "no bonus tube button");
+        Assert.True(shot.Share(new Vector2(440, y - 20), new Vector2(60, 20), p => p.r > p.b + 80) > 0.5f, "no skip button");
     }
 
     [WindowFact]

@@ -78,9 +78,10 @@ public sealed class WindowTests : IDisposable
         Assert.True(Luma(dimmed) < 40, $"dimmed base frame is {dimmed}");
         Assert.True(button.b > button.r + 80, $"close button is {button}");
 
-        // the toast near the top: a line of bright text over the dark frame
+        // the toast low on the screen, above the action row: a line of bright text on its dark backing
         int bright = 0;
-        for (int y = (int)(shot.Height * 0.17f); y < (int)(shot.Height * 0.25f); y++)
+        float line = 0.5f - Nimb.NotificationText.LineY / Canvas.ReferenceResolution.Y;   // from the top, as a share of the height
+        for (int y = (int)(shot.Height * (line - 0.05f)); y < (int)(shot.Height * (line + 0.03f)); y++)
             for (int x = shot.Width / 4; x < shot.Width * 3 / 4; x++)
                 if (Luma(shot[x, y]) > 150) bright++;
         Assert.True(bright > 150, $"only {bright} bright pixels where the toast should be");

@@ -34,7 +34,7 @@ public abstract class ConsoleWindow<T> : SingletonFreeAlive<T> where T : Console
     readonly List<ConsoleRecord> visible = new();
     readonly HashSet<(string, string, LogType)> seen = new();
     readonly List<(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)> layout = new();
-    World? listeningWorld;
+    readonly WorldBound<object> listening = new();
     int normalCount, warningCount, errorCount;
     bool collapse;
     bool showNormal = true, showWarning = true, showError = true;
@@ -76,7 +76,7 @@ public abstract class ConsoleWindow<T> : SingletonFreeAlive<T> where T : Console
 
     protected override void OnEnable()
     {
-        listeningWorld = World.Current;
+        listening.Value = this;
         Debug.LogMessageReceived += Receive;
     }
 
@@ -84,7 +84,7 @@ public abstract class ConsoleWindow<T> : SingletonFreeAlive<T> where T : Console
 
     void Receive(string message, string stackTrace, LogType type)
     {
-        if (!ReferenceEquals(listeningWorld, World.Current))
+        if (!listening.IsCurrent)
         {
             // This console's world has been replaced: it listens no longer.
             Debug.LogMessageReceived -= Receive;

@@ -5,22 +5,9 @@ namespace Nimb;
 /// <summary>A HUD reached through its static <see cref="Instance"/>; the instance belongs to the running world.</summary>
 public abstract class HUD<T> : HUD where T : HUD<T>
 {
-    static T? instance;
-    static World? world;
+    static readonly WorldBound<T> instance = new();
 
-    static T? Stored
-    {
-        get
-        {
-            var current = World.Current;
-            if (!ReferenceEquals(world, current))
-            {
-                instance = null;
-                world = current;
-            }
-            return instance != null && !instance.destroyed ? instance : null;
-        }
-    }
+    static T? Stored => instance.Live;
 
     /// <summary>The HUD of the scene; null (with an error line) when the scene holds none.</summary>
     public static T Instance
@@ -31,7 +18,7 @@ public abstract class HUD<T> : HUD where T : HUD<T>
             var found = FindObjectOfType<T>();
             if (found != null)
             {
-                instance = found;
+                instance.Value = found;
                 return found;
             }
             Debug.LogError(string.Format("[SINGLETON] Không tìm thấy class {0} trong cảnh!", typeof(T).Name));
@@ -44,7 +31,7 @@ public abstract class HUD<T> : HUD where T : HUD<T>
         var live = Stored;
         if (live == null)
         {
-            instance = (T)this;
+            instance.Value = (T)this;
         }
         else if (!ReferenceEquals(live, this))
         {
@@ -56,6 +43,6 @@ public abstract class HUD<T> : HUD where T : HUD<T>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(Stored, this)) instance = null;
+        if (ReferenceEquals(Stored, this)) instance.Value = null;
     }
 }

@@ -13,7 +13,7 @@ public abstract class ASingletonMono<T> : MonoBehaviour where T : ASingletonMono
     /// <summary>Set once the registered object was destroyed or the application began to quit;
     /// from then on <c>Instance</c> neither searches nor creates.</summary>
     protected static bool __destroying;
-    static World? __world;
+    static readonly WorldBound<object> __world = new();
 
     protected static string ClassName => typeof(T).Name;
 
@@ -35,11 +35,9 @@ public abstract class ASingletonMono<T> : MonoBehaviour where T : ASingletonMono
 
     protected static void SyncWorld()
     {
-        var current = World.Current;
-        if (ReferenceEquals(__world, current)) return;
+        if (!__world.Renew()) return;
         __instance = null;
         __destroying = false;
-        __world = current;
     }
 
     /// <summary>

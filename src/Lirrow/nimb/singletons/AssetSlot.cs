@@ -6,17 +6,18 @@ namespace Nimb.Private;
 /// Like the other singletons it belongs to the running world.</summary>
 internal static class AssetSlot<T> where T : class
 {
-    static T? instance;
+    static readonly WorldBound<T> slot = new();
     static bool destroying;
-    static World? world;
+
+    static T? instance
+    {
+        get => slot.Value;
+        set => slot.Value = value;
+    }
 
     static void SyncWorld()
     {
-        var current = World.Current;
-        if (ReferenceEquals(world, current)) return;
-        instance = null;
-        destroying = false;
-        world = current;
+        if (slot.Renew()) destroying = false;
     }
 
     /// <summary>The stored asset, or a new one from <paramref name="make"/> (null when it fails).</summary>

@@ -11,7 +11,7 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
     protected static T? __instance;
     /// <summary>While set, <see cref="Instance"/> makes nothing and answers null.</summary>
     protected static bool destroying;
-    static World? world;
+    static readonly WorldBound<object> world = new();
 
     protected Singleton()
     {
@@ -50,12 +50,10 @@ public abstract class Singleton<T> : IDisposable where T : Singleton<T>
 
     static void SyncWorld()
     {
-        var current = World.Current;
-        if (ReferenceEquals(world, current)) return;
+        if (!world.Renew()) return;
         if (__instance != null) GC.SuppressFinalize(__instance);
         __instance = null;
         destroying = false;
-        world = current;
     }
 
     /// <summary>Releases the stored instance; the next <see cref="Instance"/> makes a new one.</summary>

@@ -30,8 +30,7 @@ public sealed class NotificationText : MonoBehaviour
     public const float LineY = -520;
     public const float BackingAlpha = 0.82f;
 
-    static NotificationText? instance;
-    static World? instanceWorld;
+    static readonly WorldBound<NotificationText> instance = new();
 
     public Text? text;
     /// <summary>The dark plate behind the line; it follows the line's place, width and fade.</summary>
@@ -45,12 +44,8 @@ public sealed class NotificationText : MonoBehaviour
 
     public static NotificationText? Instance
     {
-        get => ReferenceEquals(instanceWorld, World.Current) && instance != null && !instance.destroyed ? instance : null;
-        private set
-        {
-            instance = value;
-            instanceWorld = World.Current;
-        }
+        get => instance.Live;
+        private set => instance.Value = value;
     }
 
     /// <summary>Shows a notice on the toast, making the toast first if the game has none yet.</summary>

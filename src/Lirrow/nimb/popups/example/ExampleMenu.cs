@@ -5,17 +5,12 @@ namespace Nimb.Common.UI.Example;
 /// <summary>A sample popup HUD holding one <see cref="ExamplePanel"/>.</summary>
 public class ExampleMenu : HUD
 {
-    static ExampleMenu? instance;
-    static World? world;
+    static readonly WorldBound<ExampleMenu> instance = new();
 
     public static ExampleMenu? Instance
     {
-        get => ReferenceEquals(world, World.Current) && instance != null && !instance.destroyed ? instance : null;
-        private set
-        {
-            instance = value;
-            world = World.Current;
-        }
+        get => instance.Live;
+        private set => instance.Value = value;
     }
 
     public ExamplePanel? ExamplePanel { get; set; }
