@@ -25,17 +25,24 @@ public static class Cli
               write N level files (default 10) numbered from the first free number from 6 up into DIR.
               --pool NAME takes the colour count of that pool; --colours defaults to 6, --tubes to
               colours + 2, --moves (scramble moves per pass before 10 per file number) to 50.
-          genmap pack --out FILE SOURCE... [--budget NODES] [--time-ms MS] [--jobs N] [--all]
+          genmap pack --out FILE SOURCE... [--curve FILE] [--budget NODES] [--time-ms MS] [--jobs N] [--all] [--report FILE]
               build the level data from folders of level texts. A SOURCE is a folder named after a
               list (MapText8 ... MapText30_2, or MapText with one folder per level 0 ... 20) or a folder
               holding such folders. Keeps the first good texts of each pool (all of them with --all),
-              and for each fixed level the good text that keeps the ramp of solution lengths.
-          genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N]
-              check a level data file (every list, or only those named); exit code 0 only when
-              every text passes.
-          genmap solve FILE|- [--rows N] [--optimal] [--budget NODES] [--time-ms MS]
+              and for each fixed level the good text that keeps the ramp of solution lengths. With
+              --curve (tools/GenMap/curve.json), each pool keeps the proven texts nearest its target
+              and each fixed level the one nearest its own. --report writes one line per candidate.
+          genmap check FILE [--only LIST,...] [--budget NODES] [--time-ms MS] [--jobs N] [--fast] [--texts]
+              check a level data file (every list, or only those named); each length is labelled
+              proven-optimal or best-found (--fast: the fast search only); --texts prints every text's
+              length. Exit code 0 only when every text passes.
+          genmap solve FILE|- [--rows N] [--optimal | --fast] [--budget NODES] [--time-ms MS]
               solve one level text ('-' reads standard input): prints the moves as 'from to', then
-              'solved in N moves', 'unsolvable' or 'gave up: reason'.
+              'solved in N moves, proven-optimal' (or 'best-found'), 'unsolvable' or 'gave up: reason'.
+          genmap curve FILE [--phases FILE] [--curve FILE] [--seed N] [--to LEVEL] [--png FILE] [--jobs N]
+              prove every text, compose levels 0 ... LEVEL (default 10000) as the game does with the
+              seed (default 21) and the phases of remote-defaults.json beside FILE, and print the
+              difficulty curve against the target as tables; --png plots it.
         """;
 
     public static int Run(string[] args, Terminal terminal)
@@ -43,7 +50,7 @@ public static class Cli
         try
         {
             if (args.Length == 0)
-                throw new UsageError("no command given: generate, pack, check or solve (see 'genmap help')");
+                throw new UsageError("no command given: generate, pack, check, solve or curve (see 'genmap help')");
             var rest = args[1..];
             return args[0] switch
             {
@@ -51,8 +58,9 @@ public static class Cli
                 "pack" => PackCommand.Run(rest, terminal),
                 "check" => CheckCommand.Run(rest, terminal),
                 "solve" => SolveCommand.Run(rest, terminal),
+                "curve" => CurveCommand.Run(rest, terminal),
                 "help" or "--help" or "-h" => Help(terminal),
-                _ => throw new UsageError($"unknown command '{args[0]}': generate, pack, check or solve (see 'genmap help')"),
+                _ => throw new UsageError($"unknown command '{args[0]}': generate, pack, check, solve or curve (see 'genmap help')"),
             };
         }
         catch (UsageError e)

@@ -75,16 +75,15 @@ public static class LevelPacker
         Parallel.For(0, candidates.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
         {
             var c = candidates[i];
-            // The fixed levels are small: their shortest solutions are proven, for the ramp.
-            var options = c.Level >= 0 ? solver with { Optimal = true } : solver;
-            verdicts[i] = TextCheck.Run(c.List, c.Level >= 0 ? c.Level : i, c.Text, options);
+            // Lengths are proven shortest where the budget allows: the curve is made of proven lengths.
+            verdicts[i] = TextCheck.Run(c.List, c.Level >= 0 ? c.Level : i, c.Text, solver with { Optimal = true });
             checkedOne?.Invoke();
         });
         return verdicts;
     }
 
     /// <summary>Picks the texts of one list from its checked candidates.</summary>
-    public static PackedList Select(string list, IReadOnlyList<PackCandidate> candidates, IReadOnlyList<TextReport> verdicts, bool keepAll = false)
+    public static PackedList Select(string list, IReadOnlyList<PackCandidate> candidates, IReadOnlyList<TextReport> verdicts, bool keepAll = false, TargetCurve? curve = null)
     {
         var required = LevelCatalogue.RequiredTexts(list);
         var dropped = new Dictionary<TextFault, int>();
@@ -109,6 +108,17 @@ public static class LevelPacker
             }
         }
 
+        // The fixed level's pick on the curve: of the proven candidates that do not fall below the
+        // level before and make no third equal length in a row, the nearest the target.
+        int OnCurve(int level, int target, List<int> longEnough, List<int> good)
+        {
+            var third = kept.Count >= 2 && kept[^1].Verdict.Moves == kept[^2].Verdict.Moves ? kept[^1].Verdict.Moves : -1;
+            var fit = longEnough.Where(i => verdicts[i].Proven && verdicts[i].Moves != third).ToList();
+            if (fit.Count == 0)
+                fit = longEnough.Count > 0 ? longEnough : good;
+            return fit.OrderBy(i => Math.Abs(verdicts[i].Moves - target)).ThenBy(i => verdicts[i].Moves).ThenBy(i => i).First();
+        }
+
         if (list == LevelCatalogue.FixedList)
         {
             var previous = 0;
@@ -123,13 +133,38 @@ public static class LevelPacker
                     continue;
                 }
                 var longEnough = good.Where(i => verdicts[i].Moves >= previous).ToList();
-                var pick = longEnough.Count > 0
-                    ? longEnough.MinBy(i => verdicts[i].Moves)
-                    : good.MaxBy(i => verdicts[i].Moves);
+                var pick = curve?.FixedTarget(level) is { } target
+                    ? OnCurve(level, target, longEnough, good)
+                    : longEnough.Count > 0
+                        ? longEnough.MinBy(i => verdicts[i].Moves)
+                        : good.MaxBy(i => verdicts[i].Moves);
                 seen.Add(verdicts[pick].Key);
                 previous = verdicts[pick].Moves;
                 kept.Add((verdicts[pick] with { Index = kept.Count }, candidates[pick].Text));
             }
+        }
+        else if (curve?.PoolTarget(list) is { } target && !keepAll)
+        {
+            // The proven texts nearest the pool's target, kept in file order.
+            var order = Enumerable.Range(0, candidates.Count)
+                .OrderBy(i => verdicts[i].Proven ? 0 : 1)
+                .ThenBy(i => Math.Abs(verdicts[i].Moves - target))
+                .ThenBy(i => i);
+            var picked = new List<int>();
+            foreach (var i in order)
+            {
+                if (!Good(i))
+                    continue;
+                if (picked.Count >= required)
+                    continue;
+                seen.Add(verdicts[i].Key);
+                picked.Add(i);
+            }
+            Drop(Enumerable.Range(0, candidates.Count).Where(i => !verdicts[i].Passed));
+            foreach (var i in picked.Order())
+                kept.Add((verdicts[i] with { Index = kept.Count }, candidates[i].Text));
+            if (kept.Count < required)
+                missing.Add($"{kept.Count} good texts of {candidates.Count} candidates; the game draws {required}");
         }
         else
         {

@@ -13,7 +13,7 @@ public static class LevelSetCheck
     /// are checked on up to <paramref name="jobs"/> threads; <paramref name="checkedOne"/> is called
     /// (from any of them) after each text.
     /// </summary>
-    public static LevelSetReport Run(LevelData loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null, IReadOnlyCollection<string>? only = null)
+    public static LevelSetReport Run(LevelData loader, SolverOptions solver, int jobs = 1, Action? checkedOne = null, IReadOnlyCollection<string>? only = null, bool allowPadding = false)
     {
         var lists = LevelCatalogue.Lists.Where(l => only is null || only.Contains(l)).ToList();
         var work = new List<(string List, int Index, string Text)>();
@@ -28,7 +28,7 @@ public static class LevelSetCheck
         Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
         {
             var (list, index, text) = work[i];
-            verdicts[i] = TextCheck.Run(list, index, text, solver);
+            verdicts[i] = TextCheck.Run(list, index, text, solver, allowPadding);
             checkedOne?.Invoke();
         });
 

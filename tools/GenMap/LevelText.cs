@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lirrow.Rules;
 
 namespace Lirrow.Tools;
@@ -5,8 +6,6 @@ namespace Lirrow.Tools;
 /// <summary>Helpers over level texts as the loader reads them.</summary>
 public static class LevelText
 {
-    private const string BlankTube = "\n,,,,";
-
     /// <summary>Largest level text read: a board of the most tubes is a few hundred bytes.</summary>
     public const int MaxTextBytes = LevelData.MaxTextFileBytes;
 
@@ -52,34 +51,61 @@ public static class LevelText
 
     /// <summary>
     /// The trimmed text, read as <paramref name="tubes"/> rows. With a fixed row count, or when the
-    /// length already gives that count, the text stays as it is. Otherwise blank tubes (",,,," lines,
-    /// the last one possibly shorter) are appended until the length gives exactly that count; when no
-    /// such ending exists the text stays as it is.
+    /// length already gives that count, the text stays as it is. Otherwise its colours are named
+    /// anew: one-digit ids, the highest first, are swapped for unused two-digit ones until the length
+    /// gives exactly that count, so the board's empty tubes come from the row count and no blank
+    /// tube is written in. When no such naming exists the text stays as it is.
     /// </summary>
     public static string Fit(string text, int fixedRows, int tubes)
     {
         var trimmed = text.Trim();
         if (fixedRows != 0 || LevelGrammar.RowCount(trimmed, 0) == tubes || WrittenRows(trimmed) > tubes)
             return trimmed;
-        foreach (var ending in Endings())
+        var tokens = trimmed.Split(',');
+        var used = new SortedSet<int>();
+        foreach (var token in tokens)
         {
-            var fitted = trimmed + ending;
-            if (LevelGrammar.RowCount(fitted, 0) == tubes)
-                return fitted;
+            if (string.IsNullOrWhiteSpace(token))
+                continue;
+            if (!int.TryParse(token, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+                return trimmed;
+            used.Add(id);
+        }
+        var names = new Dictionary<int, int>();
+        using var spare = Enumerable.Range(10, LevelCatalogue.ColourTableSize - 10).Where(id => !used.Contains(id)).GetEnumerator();
+        foreach (var id in used.Where(id => id is >= 0 and < 10).OrderDescending())
+        {
+            if (!spare.MoveNext())
+                break;
+            names[id] = spare.Current;
+            var renamed = Rename(tokens, names);
+            if (LevelGrammar.RowCount(renamed, 0) == tubes)
+                return renamed;
         }
         return trimmed;
     }
 
-    // Whole blank tubes first, then endings whose last blank tube is cut short.
-    private static IEnumerable<string> Endings()
-    {
-        for (var lines = 1; lines <= 4; lines++)
-            yield return string.Concat(Enumerable.Repeat(BlankTube, lines));
-        for (var lines = 0; lines < 4; lines++)
+    /// <summary>The tokens joined again, each id named by <paramref name="names"/> where it has a new name.</summary>
+    private static string Rename(string[] tokens, IReadOnlyDictionary<int, int> names) =>
+        string.Join(',', tokens.Select(token =>
         {
-            for (var commas = 1; commas < BoardRules.Capacity; commas++)
-                yield return string.Concat(Enumerable.Repeat(BlankTube, lines)) + "\n" + new string(',', commas);
-        }
+            var body = token.TrimStart();
+            if (body.Length == 0 || !int.TryParse(body, CultureInfo.InvariantCulture, out var id) || !names.TryGetValue(id, out var name))
+                return token;
+            return token[..(token.Length - body.Length)] + name.ToString(CultureInfo.InvariantCulture);
+        }));
+
+    /// <summary>
+    /// True when the text ends in blank tube lines (",,,," or a bare comma after a line break): lines
+    /// that hold no id and only lengthen the text, so that its length gives more rows.
+    /// </summary>
+    public static bool PadsBlankTubes(string text)
+    {
+        var trimmed = text.Trim();
+        var lastId = trimmed.Length - 1;
+        while (lastId >= 0 && (trimmed[lastId] == ',' || char.IsWhiteSpace(trimmed[lastId])))
+            lastId--;
+        return trimmed.AsSpan(lastId + 1).Contains('\n');
     }
 
     /// <summary>The text the generator writes for its solved board of <paramref name="colours"/> colours.</summary>

@@ -15,7 +15,7 @@ public static class PackCommand
 
     public static int Run(string[] args, Terminal terminal)
     {
-        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs", "--out"], ["--all"]);
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--jobs", "--out", "--curve", "--report"], ["--all"]);
         var output = options.Value("--out") ?? throw new UsageError("pack: --out FILE is required: the level data file to write");
         if (options.Positionals.Count == 0)
             throw new UsageError("pack: give at least one folder of level texts");
@@ -28,6 +28,7 @@ public static class PackCommand
         if (File.Exists(output) && !LevelData.TryFromFile(output, out loader, out var error))
             throw new UsageError($"pack: {error}; it is left as it is");
 
+        var curve = options.Value("--curve") is { } curveFile ? TargetCurve.Load(curveFile) : null;
         var sources = LevelPacker.FindSources(options.Positionals);
         var candidates = sources.Select(s => LevelPacker.Candidates(s.List, s.Folder)).ToList();
         var all = candidates.SelectMany(c => c).ToList();
@@ -39,10 +40,12 @@ public static class PackCommand
         foreach (var list in candidates)
         {
             var name = sources[packed.Count].List;
-            packed.Add(LevelPacker.Select(name, list, verdicts.AsSpan(next, list.Count).ToArray(), options.Has("--all")));
+            packed.Add(LevelPacker.Select(name, list, verdicts.AsSpan(next, list.Count).ToArray(), options.Has("--all"), curve));
             next += list.Count;
         }
-        Print(packed, terminal);
+        Print(packed, curve, terminal);
+        if (options.Value("--report") is { } report)
+            WriteWhole(report, Report(all, verdicts));
 
         var shortLists = packed.Where(p => !p.Complete).ToList();
         if (shortLists.Count > 0)
@@ -66,18 +69,28 @@ public static class PackCommand
         return Cli.Ok;
     }
 
-    private static void Print(IReadOnlyList<PackedList> packed, Terminal terminal)
+    private static void Print(IReadOnlyList<PackedList> packed, TargetCurve? curve, Terminal terminal)
     {
-        var table = Tables.Create("list", "candidates", "kept", "bad", "unsolvable", "gave up", "alike", "shortest", "median", "longest");
+        var table = Tables.Create("list", "candidates", "kept", "bad", "unsolvable", "gave up", "alike", "target", "shortest", "median", "longest", "proven");
         foreach (var list in packed)
         {
             var (shortest, median, longest) = Tables.Spread(list.Kept.Select(k => k.Moves).Order().ToList());
+            var target = list.List == LevelCatalogue.FixedList ? (curve is null ? "-" : "ramp") : curve?.PoolTarget(list.List)?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
             Tables.Row(table, list.List, list.Candidates, $"{list.Texts.Count}/{list.Required}",
                 list.DroppedFor(TextFault.Format, TextFault.Colours, TextFault.HiddenRow, TextFault.Won),
                 list.DroppedFor(TextFault.Unsolvable), list.DroppedFor(TextFault.GaveUp), list.DroppedFor(TextFault.Alike),
-                shortest, median, longest);
+                target, shortest, median, longest, $"{list.Kept.Count(k => k.Proven)}/{list.Kept.Count}");
         }
         terminal.Out.Write(table);
+    }
+
+    /// <summary>One line per candidate: list, level (fixed levels), file, moves, proven, fault.</summary>
+    private static string Report(IReadOnlyList<PackCandidate> all, IReadOnlyList<TextReport> verdicts)
+    {
+        var lines = new System.Text.StringBuilder("list\tlevel\tfile\tmoves\tproven\tfault\n");
+        for (var i = 0; i < all.Count; i++)
+            lines.Append(System.Globalization.CultureInfo.InvariantCulture, $"{all[i].List}\t{all[i].Level}\t{all[i].File}\t{verdicts[i].Moves}\t{(verdicts[i].Proven ? "proven" : "best-found")}\t{verdicts[i].Fault}\n");
+        return lines.ToString();
     }
 
     /// <summary>

@@ -4,8 +4,10 @@ using Spectre.Console;
 namespace Lirrow.Tools;
 
 /// <summary>
-/// genmap solve FILE|- [--rows N] [--optimal] [--budget NODES] [--time-ms MS]: reads one level text
-/// and prints its board code ("code ..."), then the winning moves, one "from to" per line, then "solved in N moves"; or "unsolvable",
+/// genmap solve FILE|- [--rows N] [--optimal | --fast] [--budget NODES] [--time-ms MS]: reads one level text
+/// and prints its board code ("code ..."), then the winning moves, one "from to" per line, then
+/// "solved in N moves, proven-optimal" (no shorter solution exists; the shortest search, within the
+/// budget) or "solved in N moves, best-found" (--fast, or the budget ran out); or "unsolvable",
 /// or "gave up: reason". Exit code 0 when solved, 1 when not.
 /// </summary>
 public static class SolveCommand
@@ -14,12 +16,15 @@ public static class SolveCommand
 
     public static int Run(string[] args, Terminal terminal)
     {
-        var options = Options.Parse(Name, args, [.. Budget.Names, "--rows"], ["--optimal"]);
+        var options = Options.Parse(Name, args, [.. Budget.Names, "--rows"], ["--optimal", "--fast"]);
+        if (options.Has("--optimal") && options.Has("--fast"))
+            throw new UsageError("solve: --optimal and --fast exclude each other");
         if (options.Positionals.Count != 1)
             throw new UsageError("solve: give one level text file, or '-' for standard input");
         var source = options.Positionals[0];
         var rows = options.Int(Name, "--rows", 0, 0, 100_000);
-        var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, options.Has("--optimal"));
+        // The shortest search is the default; --optimal says so, --fast takes the fast search alone.
+        var solver = Budget.From(options, Name, SolverOptions.DefaultNodeBudget, optimal: !options.Has("--fast"));
 
         var text = Read(source, terminal);
         if (!LevelGrammar.TryParseLevel(text, rows, out var matrix, out var error))
@@ -34,7 +39,7 @@ public static class SolveCommand
             case SolverStatus.Solved:
                 foreach (var move in result.Moves)
                     terminal.Out.WriteLine($"{move.Item1} {move.Item2}");
-                terminal.Out.WriteLine($"solved in {result.Length} moves");
+                terminal.Out.WriteLine($"solved in {result.Length} moves, {(result.Proven ? "proven-optimal" : "best-found")}");
                 if (solver.Optimal && !result.Proven)
                     terminal.Error.WriteLine($"note: {result.Reason}");
                 return Cli.Ok;

@@ -10,7 +10,8 @@ namespace Lirrow.Tools;
 public static class TextCheck
 {
     /// <summary>The verdict on text <paramref name="index"/> of <paramref name="list"/>.</summary>
-    public static TextReport Run(string list, int index, string? text, SolverOptions solver)
+    /// <param name="allowPadding">Measure a text that ends in blank tube lines instead of failing it (the game builds it all the same).</param>
+    public static TextReport Run(string list, int index, string? text, SolverOptions solver, bool allowPadding = false)
     {
         if (text is null)
             return TextReport.Failed(list, index, TextFault.Format, "the text is missing (null)");
@@ -25,6 +26,9 @@ public static class TextCheck
                 : $"its length of {trimmed.Length} characters gives {rows} rows";
             return TextReport.Failed(list, index, TextFault.Format, $"writes {written} rows, but {why}");
         }
+        if (!allowPadding && LevelText.PadsBlankTubes(trimmed))
+            return TextReport.Failed(list, index, TextFault.Format,
+                "ends in blank tube lines: its empty tubes must come from the row count, not from padding");
         if (!LevelGrammar.TryParseLevel(trimmed, fixedRows, out var matrix, out var error))
             return TextReport.Failed(list, index, TextFault.Format, error);
 

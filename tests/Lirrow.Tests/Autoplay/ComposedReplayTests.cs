@@ -7,7 +7,7 @@ public sealed class ComposedReplayTests
 {
     [Theory]
     [InlineData(25, 3, 8)]
-    [InlineData(520, 6, 16)]
+    [InlineData(520, 6, 13)]
     public void A_replay_of_a_composed_level_shows_the_same_units_in_every_slot(int level, int seed, int tubes)
     {
         using var run = new GameRun(level, seed, rated: true);

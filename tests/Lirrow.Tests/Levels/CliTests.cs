@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -19,7 +20,7 @@ public sealed class CliTests : IDisposable
         var readOnly = OperatingSystem.IsLinux() ? "/proc" : temp.Folder("readonly");
         if (!OperatingSystem.IsLinux())
             File.SetAttributes(readOnly, FileAttributes.ReadOnly);
-        return args.Select(a => a.Replace("{tmp}", temp.Root).Replace("{file}", file).Replace("{ro}", readOnly)).ToArray();
+        return args.Select(a => a.Replace("{tmp}", temp.Path).Replace("{file}", file).Replace("{ro}", readOnly)).ToArray();
     }
 
     [Theory]
@@ -44,6 +45,11 @@ public sealed class CliTests : IDisposable
     [InlineData("solve {tmp}/missing.txt")]
     [InlineData("solve {file}")]
     [InlineData("solve - --rows -1")]
+    [InlineData("solve - --optimal --fast")]
+    [InlineData("curve")]
+    [InlineData("curve {tmp}/missing.json")]
+    [InlineData("curve {file}")]
+    [InlineData("pack --out {tmp}/levels.json {tmp} --curve {file}")]
     [InlineData("pack {tmp}")]
     [InlineData("pack --out {tmp}/levels.json")]
     [InlineData("pack --out {tmp}/levels.json {tmp}/missing")]
@@ -61,17 +67,19 @@ public sealed class CliTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Solve_prints_the_code_then_the_moves_then_the_count(bool fromFile)
+    [InlineData(false, "--optimal", "proven-optimal")]
+    [InlineData(true, "--optimal", "proven-optimal")]
+    [InlineData(true, "", "proven-optimal")]
+    [InlineData(true, "--fast", "best-found")]
+    public void Solve_prints_the_code_then_the_moves_then_the_count_and_how_sure_it_is(bool fromFile, string mode, string label)
     {
         var source = fromFile ? temp.Write("level.txt", WorkedExample) : "-";
 
-        var run = CliRun.WithInput(WorkedExample, "solve", source, "--optimal");
+        var run = CliRun.WithInput(WorkedExample, ["solve", source, .. mode.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
 
         Assert.Equal(Cli.Ok, run.Code);
         var lines = run.OutLines;
-        Assert.Equal("solved in 3 moves", lines[^1]);
+        Assert.Equal($"solved in 3 moves, {label}", lines[^1]);
         Assert.True(GameLoader.TryParseLevel(WorkedExample, 0, out var rows, out _));
         Assert.Equal("code " + BoardCode.Write(rows.Select(r => (IReadOnlyList<int>)r).ToList()), lines[0]);
         var moves = lines[1..^1].Select(l => l.Split(' ')).Select(p => new History(int.Parse(p[0]), int.Parse(p[1]))).ToList();
@@ -83,7 +91,8 @@ public sealed class CliTests : IDisposable
 
     [Theory]
     [InlineData("0,1,1,0,\n0,1,1,0,", "--rows 3", "unsolvable")]
-    [InlineData(Hard, "--budget 3", "gave up: node budget 3 reached")]
+    [InlineData(Hard, "--budget 3 --fast", "gave up: node budget 3 reached")]
+    [InlineData(Hard, "--budget 3", "gave up: node budget 3 reached (by the shortest search as well)")]
     public void Solve_reports_a_board_it_does_not_win_in_one_line(string text, string extra, string expected)
     {
         var run = CliRun.WithInput(text, ["solve", "-", .. extra.Split(' ')]);
@@ -115,7 +124,32 @@ public sealed class CliTests : IDisposable
         Assert.True(run.Code == Cli.Ok, run.ToString());
         Assert.Equal("20 passed, 0 failed", run.OutLines[^1]);
         Assert.Equal(20, run.OutLines.Count(l => l.StartsWith("code MapText8[")));
-        Assert.Contains(run.OutLines, l => l.Contains("MapText8") && l.Contains("20/20"));
+        Assert.Contains(run.OutLines, l => l.Contains("MapText8") && l.Contains("20/20") && l.Contains("proven-optimal"));
+    }
+
+    [Fact]
+    public void Check_labels_every_length_proven_optimal_or_best_found()
+    {
+        var texts = GeneratedTexts.Good("MapText8", 6, 20);
+        var file = LevelFile("good.json", new GameLoader { MapText8 = texts });
+
+        var proven = CliRun.Of("check", file, "--only", "MapText8", "--texts");
+        var fast = CliRun.Of("check", file, "--only", "MapText8", "--texts", "--fast");
+        // a budget too small for the shortest search leaves the fast search's lengths
+        var small = CliRun.Of("check", file, "--only", "MapText8", "--texts", "--budget", "60");
+
+        Assert.True(proven.Code == Cli.Ok, proven.ToString());
+        var lines = proven.OutLines.Where(l => l.StartsWith("MapText8[")).ToList();
+        Assert.Equal(20, lines.Count);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.True(GameLoader.TryParseLevel(texts[i], 0, out var matrix, out _));
+            var shortest = Solver.SolveOptimal(BoardRules.BoardFromRows(matrix));
+            Assert.Equal($"MapText8[{i}]: {shortest.Length} moves, proven-optimal", lines[i]);
+        }
+        Assert.Equal(20, fast.OutLines.Count(l => l.StartsWith("MapText8[") && l.EndsWith("moves, best-found")));
+        Assert.Contains(fast.OutLines, l => l.Contains("MapText8") && l.Contains("20/20") && l.Contains("best-found"));
+        Assert.Contains(small.OutLines, l => l.EndsWith("best-found"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -28,14 +29,35 @@ public class LevelTextTests
 
         Assert.Contains(colours, shape.Colours);
         Assert.Equal(shape.Tubes, GameLoader.RowCount(fitted, shape.Pool.FixedRows));
-        // Only blank tubes are added: the same rows, then empty ones.
+        Assert.False(LevelText.PadsBlankTubes(fitted));
+        // The same tubes, only the colours named anew: one name per colour, each inside the colour table.
         Assert.True(GameLoader.TryParseLevel(raw, shape.Tubes, out var before, out _));
         Assert.True(GameLoader.TryParseLevel(fitted, shape.Pool.FixedRows, out var after, out var error), error);
-        Assert.Equal(before, after);
+        Assert.Equal(before.Count, after.Count);
+        var names = new Dictionary<int, int>();
+        for (var row = 0; row < before.Count; row++)
+        {
+            Assert.Equal(before[row].Count, after[row].Count);
+            for (var i = 0; i < before[row].Count; i++)
+                Assert.Equal(names.TryAdd(before[row][i], after[row][i]) ? after[row][i] : names[before[row][i]], after[row][i]);
+        }
+        Assert.Equal(names.Count, names.Values.Distinct().Count());
+        Assert.All(names.Values, id => Assert.InRange(id, 0, LevelCatalogue.ColourTableSize - 1));
+        // a pool whose colours need one spare tube more than two says so through its tube count
+        Assert.Equal(shape.Tubes - colours, GameLoader.RowCount(fitted, shape.Pool.FixedRows) - before.Count(r => r.Count > 0));
     }
 
     [Theory]
-    [InlineData(13, 15)] // 13 colours read as 16 tubes already: blank tubes cannot take one away
+    [InlineData("1,2,3,4,\n5,5,5,5,\n,,,,", true)]
+    [InlineData("1,2,3,4,\n5,5,5,5,\n,", true)]
+    [InlineData("1,2,3,4,\n5,5,5,5,\n", false)]
+    [InlineData(",,,,\n1,2,3,4,", false)]
+    [InlineData("1,2,3,4,\n5,5,,,", false)]
+    public void Blank_tube_lines_after_the_last_id_are_padding(string text, bool padded) =>
+        Assert.Equal(padded, LevelText.PadsBlankTubes(text));
+
+    [Theory]
+    [InlineData(13, 15)] // 13 colours read as 16 tubes already: longer names cannot take one away
     [InlineData(18, 20)] // 18 colours read as 23 tubes
     public void A_text_that_reads_as_more_tubes_is_left_as_it_is(int colours, int tubes)
     {

@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -44,7 +45,8 @@ public sealed class PackTests : IDisposable
     [Fact]
     public void A_pool_is_written_for_its_tube_count()
     {
-        // 14 colours read as 16 tubes; the pool serves 17, so a blank tube is added.
+        // 14 colours named 0 ... 13 read as 16 tubes; the pool serves 17, so colours take two-digit
+        // names until the length gives 17 rows: 14 colours and three spare tubes, no blank tube written.
         PoolFolder("MapText17", GeneratedTexts.Good("MapText17", 14, 20));
         var output = temp["levels.json"];
 
@@ -53,8 +55,11 @@ public sealed class PackTests : IDisposable
         Assert.True(run.Code == Cli.Ok, run.ToString());
         Assert.True(GameLoader.TryFromFile(output, out var loader, out _));
         Assert.All(loader.MapText17, t => Assert.Equal(17, GameLoader.RowCount(t, 0)));
+        Assert.All(loader.MapText17, t => Assert.False(LevelText.PadsBlankTubes(t)));
         var check = CliRun.Of("check", output, "--only", "MapText17");
+        Assert.True(check.Code == Cli.Ok, check.ToString());
         Assert.DoesNotContain(check.OutLines, l => l.StartsWith("note"));
+        Assert.Equal(["MapText17", "20/20", "17", "14"], Cells(check, "MapText17")[..4]);
     }
 
     [Fact]
@@ -121,10 +126,53 @@ public sealed class PackTests : IDisposable
         for (var level = 0; level < 3; level++)
             temp.Write(Path.Combine("texts", "MapText", $"{level}", "6.txt"), crossed);
 
-        var candidates = LevelPacker.Candidates("MapText", Path.Combine(temp.Root, "texts", "MapText"));
+        var candidates = LevelPacker.Candidates("MapText", Path.Combine(temp.Path, "texts", "MapText"));
         var verdicts = LevelPacker.Evaluate(candidates, new SolverOptions { NodeBudget = 10_000 }, jobs: 2);
 
         Assert.Equal([TextFault.Unsolvable, TextFault.Unsolvable, TextFault.None], verdicts.Select(v => v.Fault));
         Assert.True(verdicts[2].Proven);
+    }
+    private static TargetCurve Curve(string pool, int poolTarget, params int[] fixedTargets) => new()
+    {
+        Fixed = [.. fixedTargets, .. Enumerable.Repeat(fixedTargets.LastOrDefault(), LevelCatalogue.FixedLevels - fixedTargets.Length)],
+        Pools = new() { [pool] = poolTarget },
+    };
+
+    [Fact]
+    public void On_the_curve_a_pool_keeps_the_proven_texts_nearest_its_target()
+    {
+        int[] moves = [30, 45, 52, 44, 45, 46, 40, 48, 45, 43, 47, 38, 45, 60];
+        var candidates = moves.Select((_, i) => new PackCandidate("MapText19", -1, $"{i}.txt", $"text {i}")).ToList();
+        // text 4 is not proven; text 12 is the board of text 1 again
+        var verdicts = moves.Select((m, i) => new TextReport("MapText19", i, TextFault.None, "", 19, 16, m, i != 4, $"key {(i == 12 ? 1 : i)}")).ToList();
+
+        var packed = LevelPacker.Select("MapText19", candidates, verdicts, curve: Curve("MapText19", 45));
+
+        Assert.True(packed.Complete);
+        // the ten nearest 45, in file order; 30 and 60 are the farthest
+        Assert.Equal([1, 2, 3, 5, 6, 7, 8, 9, 10, 11], packed.Texts.Select(t => int.Parse(t[5..])));
+        Assert.Equal([45, 52, 44, 46, 40, 48, 45, 43, 47, 38], packed.Kept.Select(k => k.Moves));
+        Assert.Equal(Enumerable.Range(0, 10), packed.Kept.Select(k => k.Index));
+    }
+
+    [Fact]
+    public void On_the_curve_fixed_levels_rise_nearest_their_targets_and_never_three_equal()
+    {
+        // level, moves: every level offers 4, 5 and 6 moves; the curve asks 5, 5, 5, 4
+        (int Level, int Moves, bool Proven)[] offered =
+        [
+            (0, 4, true), (0, 5, true), (0, 6, true),
+            (1, 4, true), (1, 5, true), (1, 6, true),
+            (2, 4, true), (2, 5, true), (2, 6, true), (2, 7, false),
+            (3, 4, true), (3, 5, true), (3, 6, true),
+        ];
+        var candidates = offered.Select((o, i) => new PackCandidate("MapText", o.Level, $"{i}.txt", $"text {i}")).ToList();
+        var verdicts = offered.Select((o, i) => new TextReport("MapText", o.Level, TextFault.None, "", 4, 2, o.Moves, o.Proven, $"key {i}")).ToList();
+
+        var packed = LevelPacker.Select("MapText", candidates, verdicts, curve: Curve("MapText8", 20, 5, 5, 5, 4));
+
+        // 5 and 5 as asked; not a third 5, so 6 (7 is not proven); the 4 asked would fall below 6, so 6
+        Assert.Equal([5, 5, 6, 6], packed.Kept.Select(k => k.Moves));
+        Assert.Equal(["text 1", "text 4", "text 8", "text 12"], packed.Texts);
     }
 }

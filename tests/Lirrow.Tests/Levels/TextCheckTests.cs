@@ -28,6 +28,10 @@ public class TextCheckTests
         // the pool's levels have 21 rows; this text writes 22
         { "MapText21", 0, string.Concat(Enumerable.Repeat(",,,,", 21)) + "0,0,0,0,", TextFault.Format },
         { "MapText21", 0, Crossed, TextFault.None },
+        // blank tube lines written after the last tube only lengthen the text to get more rows
+        { "MapText8", 0, Crossed + "\n,,,,", TextFault.Format },
+        { "MapText8", 0, Crossed + "\n,", TextFault.Format },
+        { "MapText8", 0, Crossed + "\n\n", TextFault.None },
         { "MapText8", 0, "0,0,0,1,\n1,1,1,29,", TextFault.Colours },
         { "MapText8", 0, "0,0,0,28,\n28,28,28,0,", TextFault.None },
         { "MapText8", 0, "0,0,0,1,\n1,1,1,1,", TextFault.Colours },

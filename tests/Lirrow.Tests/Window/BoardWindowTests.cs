@@ -22,7 +22,7 @@ public sealed class BoardWindowTests : IDisposable
     public static TheoryData<int, int, int> Boards => new()
     {
         { 2, 1, 5 },
-        { 520, 6, 16 },
+        { 520, 6, 13 },
     };
 
     [WindowTheory]
