@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Lirrow.Core;
 using Lirrow.Engine;
+using Lirrow.Data;
 
 namespace Lirrow.Bench;
 

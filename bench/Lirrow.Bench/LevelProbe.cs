@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Bench;
 

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.UI;
+using Lirrow.Data;
 
 namespace Lirrow.Bench;
 

@@ -98,7 +98,7 @@ static class SafeFile
                 return FileReadStatus.Missing;
             }
             // The name may have been swapped between the look and the open: look again at what was opened.
-            if (OperatingSystem.IsLinux() && Stat(handle, out size) is var opened && opened != Kind.Regular)
+            if (statxWorks && Stat(handle, out size) is var opened && statxWorks && opened != Kind.Regular)
             {
                 problem = "not a regular file (" + KindName(opened) + ")";
                 return FileReadStatus.NotRegular;
@@ -359,10 +359,22 @@ static class SafeFile
         _ => "not a plain file",
     };
 
+    /// <summary>False once the kernel refused statx itself (a kernel before 4.11, a sandbox that filters it).</summary>
+    static volatile bool statxWorks = OperatingSystem.IsLinux();
+
+    /// <summary>Tests play a kernel without statx.</summary>
+    internal static bool UseStatx
+    {
+        get => statxWorks;
+        set => statxWorks = value && OperatingSystem.IsLinux();
+    }
+
     static Kind Probe(string path, bool followLink, out long size)
     {
         size = 0;
-        if (OperatingSystem.IsLinux()) return Stat(path, followLink, out size);
+        if (statxWorks && Stat(path, followLink, out size) is var kind && statxWorks) return kind;
+        // Without statx the type is not known before the open; the open still never waits and the
+        // read still stops at the cap, so a pipe reads as empty and a device as too large.
         var info = new FileInfo(path);
         if (Directory.Exists(path)) return Kind.Folder;
         if (!info.Exists) return Kind.Missing;
@@ -394,7 +406,12 @@ static class SafeFile
             size = 0;
             var errno = Marshal.GetLastPInvokeError();
             if (errno is Native.ENOENT or Native.ENOTDIR) return Kind.Missing;
-            if (errno is Native.EACCES or Native.EPERM) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            if (errno is Native.ENOSYS or Native.EPERM)
+            {
+                statxWorks = false;
+                return Kind.Missing;
+            }
+            if (errno is Native.EACCES) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
             throw new IOException($"'{path}' cannot be looked at: {Marshal.GetPInvokeErrorMessage(errno)}");
         }
         return FromMode(buffer, out size);
@@ -408,7 +425,16 @@ static class SafeFile
         {
             handle.DangerousAddRef(ref added);
             if (Native.statx((int)handle.DangerousGetHandle(), "", Native.AT_EMPTY_PATH, Native.STATX_TYPE | Native.STATX_SIZE, ref buffer) != 0)
-                throw new IOException("An opened file cannot be looked at: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno is Native.ENOSYS or Native.EPERM)
+                {
+                    statxWorks = false;
+                    size = 0;
+                    return Kind.Regular;
+                }
+                throw new IOException("An opened file cannot be looked at: " + Marshal.GetPInvokeErrorMessage(errno));
+            }
         }
         finally
         {
@@ -448,6 +474,7 @@ static class SafeFile
         public const int ENOENT = 2;
         public const int EACCES = 13;
         public const int ENOTDIR = 20;
+        public const int ENOSYS = 38;
 
         /// <summary>The kernel's statx record: the same layout on every Linux architecture.</summary>
         [StructLayout(LayoutKind.Explicit, Size = 256)]

@@ -47,6 +47,9 @@ public static class Program
         if (!Prepare(options, out var store, out error, out var exitCode))
         {
             Console.Error.WriteLine(exitCode == LaunchOptions.ExitFolderInUse ? $"Lirrow: {error}" : $"Lirrow: --data-dir: {error}");
+            // A player who started the game from a desktop sees no standard error: the window says it too.
+            if (exitCode == LaunchOptions.ExitFolderInUse && !options.Headless)
+                FolderInUseScene.Show(Path.GetFullPath(options.DataDir), options.ScreenshotPath, Math.Min(options.ScreenshotAfter, 1f));
             return exitCode;
         }
         try

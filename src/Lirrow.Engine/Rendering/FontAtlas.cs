@@ -94,9 +94,40 @@ internal sealed unsafe class FontAtlas : IDisposable
             int n = atlas.Width * atlas.Height;
             for (int i = 0; i < n; i++) px[2 * i] = px[2 * i + 1];
         }
-        // the mipmaps made here rather than by the renderer, which costs the frame that asks
-        Raylib.ImageMipmaps(&atlas);
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddMipmaps(ref atlas, 2);
         return new Pixels { Path = path, CodepointCount = cps.Length, Glyphs = glyphs, Recs = recs, Image = atlas, Index = index };
+    }
+
+    /// <summary>
+    /// Appends every smaller level to the image (2×2 box means down to one pixel, as the graphics card
+    /// makes them), so the mipmaps are made here, off the frame, rather than by the renderer.
+    /// </summary>
+    static void AddMipmaps(ref Raylib_cs.Image image, int channels)
+    {
+        int levels = 1, total = 0;
+        for (int w = image.Width, h = image.Height; ; levels++)
+        {
+            total += w * h * channels;
+            if (w == 1 && h == 1) break;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        int size = image.Width * image.Height * channels;
+        Buffer.MemoryCopy(image.Data, data, total, size);
+        int offset = 0;
+        for (int w = image.Width, h = image.Height, level = 1; level < levels; level++)
+        {
+            int next = Math.Max(1, w / 2) * Math.Max(1, h / 2) * channels;
+            SpriteTextures.Halve(new ReadOnlySpan<byte>(data + offset, size), w, h, channels, new Span<byte>(data + offset + size, next));
+            offset += size;
+            size = next;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Mipmaps = levels;
     }
 
     public static FontAtlas? Load(Renderer owner, string path, IReadOnlyList<int> codepoints)
@@ -113,7 +144,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (made == null) return null;
 
         var texture = Raylib.LoadTextureFromImage(made.Image);
+        bool mipmapped = made.Image.Mipmaps > 1;
         Raylib.UnloadImage(made.Image);
+        if (!mipmapped) Raylib.GenTextureMipmaps(&texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
 
         var font = new Raylib_cs.Font

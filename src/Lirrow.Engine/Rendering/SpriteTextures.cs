@@ -120,6 +120,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Halves premultiplied RGBA pixels in place, each pixel the mean of a 2×2 box (an odd last row or column is repeated).</summary>
     internal static void Halve(byte[] px, ref int w, ref int h)
     {
+        Halve(px, w, h, 4, px);
+        w = Math.Max(1, w / 2);
+        h = Math.Max(1, h / 2);
+    }
+
+    /// <summary>
+    /// The next smaller level of pixels of <paramref name="channels"/> bytes: each the mean of a 2×2
+    /// box of <paramref name="src"/> (an odd last row or column repeated), the way a graphics card
+    /// makes mipmaps. <paramref name="dst"/> may be <paramref name="src"/> itself.
+    /// </summary>
+    internal static void Halve(ReadOnlySpan<byte> src, int w, int h, int channels, Span<byte> dst)
+    {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         for (int y = 0; y < nh; y++)
         {
@@ -127,14 +139,12 @@ internal sealed unsafe class SpriteTextures : IDisposable
             for (int x = 0; x < nw; x++)
             {
                 int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4;
-                int o = (y * nw + x) * 4;
-                for (int ch = 0; ch < 4; ch++)
-                    px[o + ch] = (byte)((px[a + ch] + px[b + ch] + px[c + ch] + px[d + ch] + 2) / 4);
+                int a = (y0 * w + x0) * channels, b = (y0 * w + x1) * channels, c = (y1 * w + x0) * channels, d = (y1 * w + x1) * channels;
+                int o = (y * nw + x) * channels;
+                for (int ch = 0; ch < channels; ch++)
+                    dst[o + ch] = (byte)((src[a + ch] + src[b + ch] + src[c + ch] + src[d + ch] + 2) / 4);
             }
         }
-        w = nw;
-        h = nh;
     }
 
     /// <summary>Frees the textures of sprites that no longer exist.</summary>

@@ -11,7 +11,6 @@ public sealed partial class AdmobManager
     public const float ContinueAfterCloseSeconds = 0.5f;
 
     Action? onInterFinish;
-    bool interLoading;
     /// <summary>The interstitial on screen: the next one loads as soon as it shows, and this one must still be heard closing.</summary>
     InterstitialAd? interOnScreen;
 
@@ -71,56 +70,16 @@ public sealed partial class AdmobManager
     /// Loads the next interstitial, dropping the previous one (an interstitial on screen runs on to
     /// its close). A load already on its way stands; no second one starts beside it.
     /// </summary>
-    public void RequestInterstitial()
-    {
-        if (!adsInited || network == null || interLoading) return;
-        CancelInvoke(nameof(RequestInterstitial));
-        interstitial?.Destroy();
-        interstitial = null;
-        var id = AdUnits.Pick(interstitialId?.idGroups, interstitialIdDefault.idGroups, interStep, PlayerPrefs.GetInt(CurrentDayKey));
-        if (string.IsNullOrWhiteSpace(id))
-        {
-            Debug.Log("No interstitial unit identifier for group " + interStep + ".");
-            InterLoadFailed();
-            return;
-        }
-        interLoading = true;
-        loadTrace?.Invoke(AdFormat.Interstitial, id);
-        network.LoadInterstitial(id, AdRequest.Plain, (ad, error) =>
-            FromSdk(nameof(HandleInterstitialLoaded), () => HandleInterstitialLoaded(ad, error)));
-    }
+    public void RequestInterstitial() => inter.Request(adsInited, network);
 
-    void HandleInterstitialLoaded(InterstitialAd? ad, AdError? error)
+    void HandleInterstitialLoaded(InterstitialAd? ad, AdError? error) => inter.Loaded(ad, error);
+
+    void AttachInterstitial(InterstitialAd ad)
     {
-        interLoading = false;
-        if (ad == null)
-        {
-            Debug.Log("Interstitial failed to load: " + error);
-            InterLoadFailed();
-            return;
-        }
-        interStep = 0;
-        interstitial = ad;
         ad.OnOpened += () => FromSdk(nameof(HandleOnAdOpened), HandleOnAdOpened);
         ad.OnClosed += () => FromSdk(nameof(HandleOnAdClosed), () => HandleOnAdClosed(ad));
         ad.OnFailedToShow += e => FromSdk(nameof(HandleOnAdFullScreenContentFailed), () => HandleOnAdFullScreenContentFailed(ad, e));
         ad.OnPaid += value => FromSdk(nameof(HandleAdPaidEventInter), () => HandleAdPaidEventInter(value));
-    }
-
-    /// <summary>The next group after the unit delay, or group 0 again after the set delay once the last one failed.</summary>
-    void InterLoadFailed()
-    {
-        int last = AdUnits.GroupsOrDefault(interstitialId?.idGroups, interstitialIdDefault.idGroups).Count - 1;
-        if (interStep < last)
-        {
-            interStep++;
-            Invoke(nameof(RequestInterstitial), delayUnitInterSeconds);
-        }
-        else
-        {
-            interStep = 0;
-            Invoke(nameof(RequestInterstitial), delaySetInterSeconds);
-        }
     }
 
     void HandleOnAdOpened()

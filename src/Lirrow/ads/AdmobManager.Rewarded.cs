@@ -8,7 +8,6 @@ public sealed partial class AdmobManager
     /// <summary>Game seconds between the network reporting a reward and the caller getting it.</summary>
     public const float RewardDelaySeconds = 0.5f;
 
-    bool rewardLoading;
     RewardedAd? rewardOnScreen;
     /// <summary>The caller the advertisement on screen (or the one just closed) rewards.</summary>
     Action<bool>? rewardOnScreenCallback;
@@ -33,7 +32,7 @@ public sealed partial class AdmobManager
             var ad = rewardedAd;
             if (ad == null || !ad.CanShow())
             {
-                if (!rewardLoading) RewardLoadFailed();
+                if (!reward.Loading) reward.LoadFailed();
                 callback(false);
                 return;
             }
@@ -48,56 +47,16 @@ public sealed partial class AdmobManager
     }
 
     /// <summary>Loads the next rewarded advertisement, as <see cref="RequestInterstitial"/> does for interstitials.</summary>
-    public void RequestReward()
-    {
-        if (!adsInited || network == null || rewardLoading) return;
-        CancelInvoke(nameof(RequestReward));
-        rewardedAd?.Destroy();
-        rewardedAd = null;
-        var id = AdUnits.Pick(rewardId?.idGroups, rewardIdDefault.idGroups, rewardStep, PlayerPrefs.GetInt(CurrentDayKey));
-        if (string.IsNullOrWhiteSpace(id))
-        {
-            Debug.Log("No rewarded unit identifier for group " + rewardStep + ".");
-            RewardLoadFailed();
-            return;
-        }
-        rewardLoading = true;
-        loadTrace?.Invoke(AdFormat.Rewarded, id);
-        network.LoadRewarded(id, AdRequest.Plain, (ad, error) =>
-            FromSdk(nameof(HandleRewardedLoaded), () => HandleRewardedLoaded(ad, error)));
-    }
+    public void RequestReward() => reward.Request(adsInited, network);
 
-    void HandleRewardedLoaded(RewardedAd? ad, AdError? error)
+    void HandleRewardedLoaded(RewardedAd? ad, AdError? error) => reward.Loaded(ad, error);
+
+    void AttachRewarded(RewardedAd ad)
     {
-        rewardLoading = false;
-        if (ad == null)
-        {
-            Debug.Log("Rewarded advertisement failed to load: " + error);
-            RewardLoadFailed();
-            return;
-        }
-        rewardStep = 0;
-        rewardedAd = ad;
         ad.OnOpened += () => FromSdk(nameof(HandleRewardedAdOpening), HandleRewardedAdOpening);
         ad.OnClosed += () => FromSdk(nameof(HandleRewardedAdClosed), () => HandleRewardedAdClosed(ad));
         ad.OnFailedToShow += e => FromSdk(nameof(HandleRewardedAdFailedToShow), () => HandleRewardedAdFailedToShow(ad, e));
         ad.OnPaid += value => FromSdk(nameof(HandleAdPaidEventRewarded), () => HandleAdPaidEventRewarded(value));
-    }
-
-    void RewardLoadFailed()
-    {
-        int last = AdUnits.GroupsOrDefault(rewardId?.idGroups, rewardIdDefault.idGroups).Count - 1;
-        CancelInvoke(nameof(RequestReward));
-        if (rewardStep < last)
-        {
-            rewardStep++;
-            Invoke(nameof(RequestReward), delayUnitRewardSeconds);
-        }
-        else
-        {
-            rewardStep = 0;
-            Invoke(nameof(RequestReward), delaySetRewardSeconds);
-        }
     }
 
     void HandleUserEarnedReward()
@@ -127,7 +86,7 @@ public sealed partial class AdmobManager
             rewardOnScreen = null;
             if (!rewardEarned) TakeRewardCallback()?.Invoke(false);
         }
-        if (!rewardLoading) RewardLoadFailed();
+        if (!reward.Loading) reward.LoadFailed();
     }
 
     void HandleAdPaidEventRewarded(AdValue value) => ReportPaid(value, AdTypeRewarded);

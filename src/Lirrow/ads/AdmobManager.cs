@@ -71,13 +71,24 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
     // ---- the network's objects ----
 
     public BannerAd? bannerView { get; private set; }
-    public InterstitialAd? interstitial { get; private set; }
-    public RewardedAd? rewardedAd { get; private set; }
+    public InterstitialAd? interstitial => inter.Ad;
+    public RewardedAd? rewardedAd => reward.Ad;
 
     // ---- steps and delays (seconds) ----
 
-    public int interStep;
-    public int rewardStep;
+    /// <summary>The group of unit identifiers the next interstitial loads from.</summary>
+    public int interStep
+    {
+        get => inter.Step;
+        set => inter.Step = value;
+    }
+
+    /// <summary>The group of unit identifiers the next rewarded advertisement loads from.</summary>
+    public int rewardStep
+    {
+        get => reward.Step;
+        set => reward.Step = value;
+    }
     /// <summary>Taken from the remote values like the others, used for no delay.</summary>
     public int delayUnitBannerSeconds = 5;
     public int delaySetBannerSeconds = 30;
@@ -94,6 +105,23 @@ public sealed partial class AdmobManager : MonoBehaviour, IAdIdsReceiver, IInter
 
     /// <summary>The saved level of the player record, against which banners start.</summary>
     public Func<int> SavedLevel = () => SaverData.PlayerData.lvl;
+
+    readonly FullScreenAdSlot<InterstitialAd> inter;
+    readonly FullScreenAdSlot<RewardedAd> reward;
+
+    public AdmobManager()
+    {
+        inter = new(this, AdFormat.Interstitial, "interstitial", "Interstitial", nameof(RequestInterstitial),
+            () => interstitialId?.idGroups, () => interstitialIdDefault.idGroups, () => delayUnitInterSeconds, () => delaySetInterSeconds,
+            id => network!.LoadInterstitial(id, AdRequest.Plain, (ad, error) =>
+                FromSdk(nameof(HandleInterstitialLoaded), () => HandleInterstitialLoaded(ad, error))),
+            AttachInterstitial);
+        reward = new(this, AdFormat.Rewarded, "rewarded", "Rewarded advertisement", nameof(RequestReward),
+            () => rewardId?.idGroups, () => rewardIdDefault.idGroups, () => delayUnitRewardSeconds, () => delaySetRewardSeconds,
+            id => network!.LoadRewarded(id, AdRequest.Plain, (ad, error) =>
+                FromSdk(nameof(HandleRewardedLoaded), () => HandleRewardedLoaded(ad, error))),
+            AttachRewarded);
+    }
 
     World world = null!;
     bool standIn;

@@ -88,6 +88,10 @@ public static class BallPainter
         p.Draw(body, ColorMath.Darken(c, 0.18f));
         p.Draw(Shape.Circle(C, C - 4, R - 5), c);
         p.Draw(Shape.Circle(C, C - 7, R - 14), ColorMath.Lighten(c, 0.12f), 1, 3);
+        // Peppermint swirls: pale wedges turning round the rim, the middle left clear for the symbol.
+        var swirl = Shape.Circle(C, C - 4, R - 8).Minus(Shape.Circle(C, C - 4, 21));
+        for (var i = 0; i < 6; i++)
+            p.Draw(Shape.Arc(C, C - 4, R - 20, i * MathF.Tau / 6, MathF.Tau / 14, 16).Intersect(swirl), new Color(1, 1, 1, 0.42f), 1, 1.5f);
         p.Draw(Shape.Arc(C, C - 4, R - 13, MathF.PI * 1.08f, MathF.PI * 0.38f, 7), new Color(1, 1, 1, 0.75f));
         p.Draw(Shape.Circle(C + 13, C - 41, 3.5f), new Color(1, 1, 1, 0.75f));
     }

@@ -56,6 +56,8 @@ public static class TubePainter
         var tint = neon ? ColorMath.Darken(glass, 0.75f) : glass;
         p.Draw(body, Brush.Linear(Left, 0, Right, 0,
             (0, tint.WithAlpha(wall)), (0.22f, tint.WithAlpha(mid)), (0.78f, tint.WithAlpha(mid)), (1, tint.WithAlpha(wall))));
+        if (style == "frosted")   // milky glass, thicker towards the bottom, behind the units
+            p.Draw(body.Grow(-4), Brush.Vertical(Top, Bottom, new Color(1, 1, 1, 0.3f), new Color(1, 1, 1, 0.85f)));
         // Darker floor inside the rounded bottom.
         p.Draw(body.Intersect(Shape.Rect(0, Bottom - 70, Width, 80)),
             Brush.Vertical(Bottom - 70, Bottom, tint.WithAlpha(0), ColorMath.Darken(tint, 0.3f).WithAlpha(0.25f)));
@@ -157,6 +159,27 @@ public static class TubePainter
                 break;
             case "neon":
                 p.Stroke(body.Grow(-9), 1.5f, ColorMath.Lighten(glass, 0.5f).WithAlpha(0.35f));
+                break;
+            case "frosted":
+                // Frost crystals on the walls, clear of the units in the middle (the milky haze lies behind them).
+                var frost = new ArtRandom(31);
+                for (var i = 0; i < 10; i++)
+                {
+                    var side = i % 2 == 0 ? Left + 10 + frost.Range(0, 6) : Right - 10 - frost.Range(0, 6);
+                    var at = new System.Numerics.Vector2(side, Top + 80 + i * 44 + frost.Range(-8, 8));
+                    float turn = frost.Range(0, 1);
+                    p.Draw(Shape.Star(at.X, at.Y, 11f, 3.2f, 6, turn), ColorMath.Darken(glass, 0.3f).WithAlpha(0.9f));
+                    p.Draw(Shape.Star(at.X, at.Y, 7f, 2f, 6, turn), new Color(1, 1, 1, 0.95f));
+                }
+                break;
+            case "flat":
+                // A measuring flask: graduation marks in the rim's colour up the left wall.
+                for (var i = 0; i < 9; i++)
+                {
+                    var y = Bottom - 60 - i * 48f;
+                    var len = i % 2 == 0 ? 34 : 18;
+                    p.Draw(Shape.Line(Left + 8, y, Left + 8 + len, y, 6f), ColorMath.Darken(rim, 0.25f).WithAlpha(0.95f));
+                }
                 break;
         }
     }

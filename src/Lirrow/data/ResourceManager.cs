@@ -1,4 +1,3 @@
-using Lirrow.Core;
 using Nimb;
 
 namespace Lirrow.Data;

@@ -188,7 +188,6 @@ public class GameRemote : MonoBehaviour
     protected override void Start()
     {
         if (standIn) return;
-        Invoke(nameof(LoadScene), LoadSceneDelay);
         DontDestroyOnLoad(gameObject);
     }
 
@@ -341,7 +340,7 @@ public class GameRemote : MonoBehaviour
         }
         var read = new RemoteReader(config.GetString);
         dataRemote = read.Record(remoteKey, dataRemote, "Remote Data - Key: " + remoteKey + " + param: ");
-        hintLevel = read.Record(RemoteKeys.Tips, hintLevel, "Remote Data - Key:tips  + param: ", HintProblem);
+        hintLevel = read.Record(RemoteKeys.Tips, hintLevel, "Remote Data - Key:tips  + param: ", HintTexts.Problem);
         freeTubeRole = read.Record(RemoteKeys.FreeTubeRole, freeTubeRole, "Remote Data - Key:freeTubeRole  + param: ");
         rewardMessage = read.Record(RemoteKeys.RewardMessage, rewardMessage, "Remote Data - Key:rewardMessage  + param: ");
         sharingRemote = read.Record(RemoteKeys.SharingRemote, sharingRemote, "Remote Data - Key: SharingRemote: ");
@@ -377,12 +376,6 @@ public class GameRemote : MonoBehaviour
         Debug.Log("Remote Data - Key: interReplay: " + (interReplay ? "True" : "False"));
         MarkReady();
     }
-
-    /// <summary>A hint record must have a text for every level that shows one, in both languages.</summary>
-    static string? HintProblem(HintLevel hints) =>
-        hints.hintEng.Length < HintLevels || hints.hintJp.Length < HintLevels
-            ? $"{hints.hintEng.Length} English and {hints.hintJp.Length} Japanese hints, {HintLevels} needed"
-            : null;
 
     /// <summary>Publishes the flag after every field it guards (release); <see cref="gotRemoteData"/> reads it with acquire.</summary>
     void MarkReady() => Volatile.Write(ref ready, true);
@@ -453,49 +446,14 @@ public class GameRemote : MonoBehaviour
     /// The hint of <paramref name="level"/>: the Japanese one when the language is Japanese and the
     /// font can draw every glyph of it, else the English one; "" for a level without a hint.
     /// </summary>
-    public string HintFor(int level, SystemLanguage language, Font? font = null)
-    {
-        var hints = hintLevel;
-        var english = Entry(hints.hintEng, level);
-        if (language != SystemLanguage.Japanese) return english;
-        var japanese = Entry(hints.hintJp, level);
-        if (japanese.Length == 0) return english;
-        font ??= Font.Default;
-        var missing = font == null ? japanese : FontCheck.MissingGlyphs(font, japanese);
-        if (missing.Length == 0) return japanese;
-        Debug.LogWarning($"Hint of level {level}: the font lacks \"{missing}\"; showing the English hint.");
-        return english;
-    }
-
-    static string Entry(string[] texts, int index) => index >= 0 && index < texts.Length ? texts[index] ?? "" : "";
+    public string HintFor(int level, SystemLanguage language, Font? font = null) => HintTexts.For(hintLevel, level, language, font);
 
     /// <summary>
     /// Adds the characters of the hint texts to the codepoints the fonts load: the authored hints
     /// and those fetched in an earlier run (active again from the service's cache). Must run before
     /// the fonts load, that is before <see cref="Lirrow.GameAssets.LoadDefaultFont"/> at start-up.
     /// </summary>
-    public static void AddHintCodepoints()
-    {
-        AddCodepoints(RemoteDefaults.Load(Setup.DefaultsPath).hintLevelDF);
-        try
-        {
-            using var cached = new RemoteConfigService(new RemoteConfigSettings { DataFolder = Setup.DataFolderOrDefault }, line =>
-            {
-                Debug.Record(LogType.Warning, line);
-                Debug.Log(line);
-            });
-            if (RemoteRecords.TryRead<HintLevel>(cached.GetString(RemoteKeys.Tips), out var fetched, out _)) AddCodepoints(fetched);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("The cached remote hints could not be read: " + e.Message);
-        }
-    }
-
-    static void AddCodepoints(HintLevel hints)
-    {
-        foreach (var text in hints.hintEng.Concat(hints.hintJp)) Font.AddCodepoints(TextLayout.StripRichText(text));
-    }
+    public static void AddHintCodepoints() => HintTexts.AddCodepoints(Setup);
 
     /// <summary>Sends an analytics event without parameters and writes its name to the log.</summary>
     public void LogEvent(string eventName)

@@ -29,7 +29,8 @@ public static class BoardEditorScreen
 
         Counter(panel, "Tubes", "TUBES", -250, top - 215, out frame.btnTubesLess, out frame.txtTubes, out frame.btnTubesMore);
         Counter(panel, "Colours", "COLOURS", 250, top - 215, out frame.btnColoursLess, out frame.txtColours, out frame.btnColoursMore);
-        frame.btnEraser = SceneKit.IconButton(panel, "Eraser", "close", "grey", new Vector2(0, top - 240), 96);
+        ScreenKit.Body(panel, "EraserCaption", "ERASE", new Vector2(0, top - 145), new Vector2(200, 50), 36);
+        frame.btnEraser = SceneKit.IconButton(panel, "Eraser", "close", "grey", new Vector2(0, top - 225), 96);
 
         var mark = SceneKit.Picture(panel, "Choice", ArtLibrary.Ui("glow"), Vector2.Zero, new Vector2(Swatch * 2.1f, Swatch * 2.1f));
         mark.color = Color.Hex(0xFFD34D);

@@ -6,8 +6,9 @@ namespace Lirrow.Scenes;
 
 /// <summary>
 /// The objects of the start-up scene that the rest of the run stands on: the start-up settings,
-/// the service switches, the remote values (which survive every scene change and load the game
-/// scene 2.5 seconds after their first frame) and the advertising objects (<see cref="AdObjects"/>). The start-up scene calls <see cref="Create"/> once.
+/// the service switches, the remote values (which survive every scene change), the advertising
+/// objects (<see cref="AdObjects"/>) and the timer that loads the game scene 2.5 seconds after the
+/// first frame (<see cref="GameSceneTimer"/>). The start-up scene calls <see cref="Create"/> once.
 /// </summary>
 public static class StartupObjects
 {
@@ -26,6 +27,7 @@ public static class StartupObjects
         new GameObject(nameof(ApiBootstrap)).AddComponent<ApiBootstrap>();
         var remote = new GameObject(nameof(GameRemote)).AddComponent<GameRemote>();
         AdObjects.Create(remote);
+        new GameObject(nameof(GameSceneTimer)).AddComponent<GameSceneTimer>();
         return remote;
     }
 }

@@ -34,5 +34,11 @@ public class SpriteTextureSizeTests
         SpriteTextures.Halve(row, ref w2, ref h2);
         Assert.Equal((2, 1), (w2, h2));
         Assert.Equal(new byte[] { 50, 0, 0, 50, 228, 0, 0, 228 }, row[..8]);
+
+        // two channels a pixel (the text atlas), into another buffer: 2×2 → 1×1
+        var grey = new byte[] { 10, 20, 30, 40, 50, 60, 70, 81 };
+        var half = new byte[2];
+        SpriteTextures.Halve(grey, 2, 2, 2, half);
+        Assert.Equal(new byte[] { (10 + 30 + 50 + 70 + 2) / 4, (20 + 40 + 60 + 81 + 2) / 4 }, half);
     }
 }

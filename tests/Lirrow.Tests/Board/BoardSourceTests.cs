@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Remote;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Play;
 

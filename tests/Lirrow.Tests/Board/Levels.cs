@@ -1,4 +1,5 @@
 using Lirrow.Core;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Play;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Lirrow.Core;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Core;
 

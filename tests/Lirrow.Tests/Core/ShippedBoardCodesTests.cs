@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Scenes;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Core;
 

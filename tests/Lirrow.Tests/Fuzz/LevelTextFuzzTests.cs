@@ -1,6 +1,7 @@
 using System.Text;
 using Lirrow.Core;
 using Lirrow.Fuzzing;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Fuzz;
 

@@ -2,6 +2,7 @@ using Lirrow.Core;
 using Lirrow.Testing;
 using Lirrow.Tests.Levels;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Fuzz;
 

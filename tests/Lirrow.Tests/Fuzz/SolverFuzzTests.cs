@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Fuzzing;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Fuzz;
 

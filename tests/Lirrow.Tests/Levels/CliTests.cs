@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -19,7 +20,7 @@ public sealed class CliTests : IDisposable
         var readOnly = OperatingSystem.IsLinux() ? "/proc" : temp.Folder("readonly");
         if (!OperatingSystem.IsLinux())
             File.SetAttributes(readOnly, FileAttributes.ReadOnly);
-        return args.Select(a => a.Replace("{tmp}", temp.Root).Replace("{file}", file).Replace("{ro}", readOnly)).ToArray();
+        return args.Select(a => a.Replace("{tmp}", temp.Path).Replace("{file}", file).Replace("{ro}", readOnly)).ToArray();
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -16,7 +17,7 @@ public sealed class GenMapTests : IDisposable
         maxColume = colours + GenMap.SpareTubes,
         numberMove = moves,
         numberLevel = levels,
-        path = temp.Root,
+        path = temp.Path,
         LogError = log.Add,
     };
 
@@ -54,10 +55,10 @@ public sealed class GenMapTests : IDisposable
         generator.Excute();
 
         // 7 is the first free number; 8 is taken, so the second board goes to 9 and 8 stays as it was.
-        Assert.Equal(["6", "7", "8", "9"], Numbers(temp.Root));
+        Assert.Equal(["6", "7", "8", "9"], Numbers(temp.Path));
         Assert.Equal("eight\n", File.ReadAllText(temp["8.txt"]));
         Assert.Equal(10, generator.cLevel);
-        Assert.Empty(Directory.GetFiles(temp.Root, ".*"));
+        Assert.Empty(Directory.GetFiles(temp.Path, ".*"));
     }
 
     [Fact]
@@ -154,7 +155,7 @@ public sealed class GenMapTests : IDisposable
         generator.maxColume = tubes;
 
         Assert.Throws<ArgumentException>(generator.Excute);
-        Assert.Empty(Directory.GetFiles(temp.Root));
+        Assert.Empty(Directory.GetFiles(temp.Path));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Tools;
+using Lirrow.Data;
 
 namespace Lirrow.Tests.Levels;
 
@@ -125,7 +126,7 @@ public sealed class PackTests : IDisposable
         for (var level = 0; level < 3; level++)
             temp.Write(Path.Combine("texts", "MapText", $"{level}", "6.txt"), crossed);
 
-        var candidates = LevelPacker.Candidates("MapText", Path.Combine(temp.Root, "texts", "MapText"));
+        var candidates = LevelPacker.Candidates("MapText", Path.Combine(temp.Path, "texts", "MapText"));
         var verdicts = LevelPacker.Evaluate(candidates, new SolverOptions { NodeBudget = 10_000 }, jobs: 2);
 
         Assert.Equal([TextFault.Unsolvable, TextFault.Unsolvable, TextFault.None], verdicts.Select(v => v.Fault));

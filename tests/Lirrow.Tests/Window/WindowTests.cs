@@ -17,6 +17,34 @@ public sealed class WindowTests : IDisposable
     string[] Args(params string[] more) => more.Concat(new[] { "--data-dir", Path.Combine(dir, "data") }).ToArray();
 
     [WindowFact]
+    public void A_second_game_on_a_folder_in_use_says_so_in_its_window_and_on_standard_error_and_writes_nothing()
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        Assert.True(Lirrow.Data.DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var png = Path.Combine(dir, "in-use.png");
+            var (code, _, stderr) = GameProcess.Run(Args("--screenshot", png, "--after", "1"));
+
+            Assert.Equal(LaunchOptions.ExitFolderInUse, code);
+            Assert.Contains("is in use by another game", stderr);
+            // Only the lock and the consent answer the test runner stores before every windowed run: no
+            // preferences, log or window placement were written into the other game's folder.
+            Assert.All(Directory.GetFileSystemEntries(data).Select(Path.GetFileName),
+                name => Assert.Contains(name, new[] { Lirrow.Data.DataFolderLock.FileName, "consent.json" }));
+            var shot = Png.Read(png);
+            var back = shot[shot.Width / 2, 4];
+            Assert.True(back.b > back.r && Luma(back) < 80, $"the backdrop is {back}");
+            int light = 0;
+            for (int y = shot.Height / 3; y < shot.Height * 2 / 3; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (Luma(shot[x, y]) > 200) light++;
+            Assert.True(light > shot.Width * shot.Height / 400, $"only {light} light pixels of the message");
+        }
+    }
+
+    [WindowFact]
     public void The_start_up_screen_shows_the_title_over_the_sky_and_a_filling_bar()
     {
         var png = Path.Combine(dir, "shots", "splash.png");   // the folder does not exist yet

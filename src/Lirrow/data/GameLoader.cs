@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Lirrow.Core;
+namespace Lirrow.Data;
 
 /// <summary>
 /// The game's level data resource: the authored level texts of <see cref="LevelData"/> and the

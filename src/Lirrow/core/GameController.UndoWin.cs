@@ -5,7 +5,7 @@ using Nimb;
 
 namespace Lirrow.Core;
 
-/// <summary>The board-wide rules: undo records and budget, the stage tests, the win test and what follows a win.</summary>
+/// <summary>Undo and win handling of the level controller: undo records and budget, the stage tests, the win test and what follows a win (the board rules themselves are in Lirrow.Rules).</summary>
 public sealed partial class GameController
 {
     /// <summary>True when no tube is lifted.</summary>
