@@ -9,7 +9,7 @@ namespace Lirrow.Engine.Rendering;
 /// sprite drawn at a third of its size is uploaded at half of it, each halving a 2×2 box average,
 /// and drawn with bilinear filtering. That looks like the mipmapped trilinear drawing it replaces,
 /// and a software renderer draws it many times faster (a mipmapped texture costs it dearly on every
-/// draw that uses it).
+/// draw that uses it). Once uploaded, a sprite that can be painted again lets its pixels go.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -25,6 +25,9 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Fewest pixels a side keeps when halved.</summary>
     const int SmallestSide = 4;
+
+    /// <summary>The upload buffer kept between uploads at most (larger pictures, the backgrounds, get one of their own that goes with them).</summary>
+    internal const int KeptScratchBytes = 1 << 20;
 
     readonly List<Entry> entries = new();
     byte[] scratch = Array.Empty<byte>();
@@ -115,6 +118,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         e.Version = sprite.version;
         e.Level = level;
+        // The texture holds the picture now: a sprite that can be painted again lets its pixels go
+        // (shown larger later, it is painted again for the finer upload).
+        sprite.ReleasePixels();
+        if (scratch.Length > KeptScratchBytes) scratch = Array.Empty<byte>();
     }
 
     /// <summary>Halves premultiplied RGBA pixels in place, each pixel the mean of a 2×2 box (an odd last row or column is repeated).</summary>

@@ -6,7 +6,8 @@ using Lirrow.Engine;
 namespace Lirrow.Art;
 
 /// <summary>
-/// Every picture of the game, painted once at start-up from the catalogue and kept for the run.
+/// Every picture of the game, from the catalogue: the small ones painted at start-up, the skins
+/// (backgrounds, tubes, balls, cups) when first shown (see <see cref="Jobs"/>).
 /// Lookups never throw: an id or name that does not exist gives a clear magenta "missing" tile and
 /// one log line per name. Lookups before <see cref="Build"/> build first; lookups while
 /// <see cref="BuildInBackground"/> paints wait for it to end.
@@ -73,23 +74,14 @@ public static class ArtLibrary
             if (built) return;
             var watch = Stopwatch.StartNew();
             catalogue = source ?? ArtCatalogue.Load();
-            var jobs = Jobs(catalogue, log).ToArray();
-            // The backgrounds' canvases are by far the largest (8 MB each): one thread paints them one
-            // after another, so only one lives at a time, while the other threads paint the rest and
-            // the first joins them when it is done.
-            var large = new ConcurrentQueue<Action>(jobs.Where(j => j.large).Select(j => j.paint));
-            var small = new ConcurrentQueue<Action>(jobs.Where(j => !j.large).Select(j => j.paint));
+            var small = new ConcurrentQueue<Action>(Jobs(catalogue, log));
             var lanes = MaxThreads > 0 ? MaxThreads : Environment.ProcessorCount;
-            Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
-            {
-                if (lane == 0) Drain(large);
-                Drain(small);
-            });
+            Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, _ => Drain(small));
             Painter.ReleasePooledBuffers();   // the canvases are done with; only the finished sprites stay
             BuildTime = watch.Elapsed;
             PaintedInBackground = inBackground;
             built = true;
-            log(LogType.Log, $"art: painted {sprites.Count} pictures in {BuildTime.TotalMilliseconds:0} ms");
+            log(LogType.Log, $"art: painted {sprites.Values.Count(p => !p.CanRepaint)} small pictures in {BuildTime.TotalMilliseconds:0} ms; {sprites.Values.Count(p => p.CanRepaint)} skin pictures paint when first shown");
         }
     }
 
@@ -112,6 +104,7 @@ public static class ArtLibrary
             sprites.Clear();
             missing.Clear();
             backgroundColours.Clear();
+            paintingsDone = 0;
             BallPainter.ForgetTemplates();
             CupPainter.ForgetLaurels();
             background = null;
@@ -191,49 +184,40 @@ public static class ArtLibrary
 
     // ---- painting ----
 
-    /// <summary>What there is to paint, backgrounds (the large canvases) marked.</summary>
-    static IEnumerable<(Action paint, bool large)> Jobs(ArtCatalogue c, Action<LogType, string> log) =>
-        Backgrounds(c, log).Select(job => (job, true)).Concat(Others(c, log).Select(job => (job, false)));
-
-    static IEnumerable<Action> Backgrounds(ArtCatalogue c, Action<LogType, string> log)
+    /// <summary>
+    /// The small pictures (icons, buttons, frames), painted at once. Every skin picture (backgrounds,
+    /// tubes, balls, cups) is only put in place here, with its size: it is painted when first read
+    /// (the renderer reads it the first time it shows it), and may let its pixels go once uploaded.
+    /// </summary>
+    static IEnumerable<Action> Jobs(ArtCatalogue c, Action<LogType, string> log)
     {
         foreach (var bg in FirstOfEachId(c.backgrounds, b => b.id, log))
         {
             backgroundColours[bg.id] = ColorMath.Parse(bg.color, Color.white);
             var style = Style(bg.style, BackgroundPainter.Knows, "background", bg.id, log);
-            yield return () => sprites[$"bg:{bg.id}"] = BackgroundPainter.Paint(style,
-                ColorMath.Parse(bg.top, Color.white), ColorMath.Parse(bg.bottom, Color.gray), ColorMath.Parse(bg.accent, Color.white), $"bg{bg.id}");
+            var (top, bottom, accent) = (ColorMath.Parse(bg.top, Color.white), ColorMath.Parse(bg.bottom, Color.gray), ColorMath.Parse(bg.accent, Color.white));
+            var name = $"bg{bg.id}";
+            Later($"bg:{bg.id}", name, BackgroundPainter.Width, BackgroundPainter.Height,
+                new SharedPainting(() => [BackgroundPainter.Paint(style, top, bottom, accent, name)]), 0);
         }
-    }
-
-    static IEnumerable<Action> Others(ArtCatalogue c, Action<LogType, string> log)
-    {
         for (var step = 0; step < CupCount; step++)
         {
             var s = step;
-            yield return () =>
-            {
-                var (active, grey) = CupPainter.Paint(s);
-                sprites[$"cup:{s}"] = active;
-                sprites[$"cupGrey:{s}"] = grey;
-            };
-            yield return () =>
-            {
-                var (active, grey) = CupPainter.PaintCaption(s);
-                sprites[$"cupText:{s}"] = active;
-                sprites[$"cupTextGrey:{s}"] = grey;
-            };
+            var cup = new SharedPainting(() => { var (a, g) = CupPainter.Paint(s); return [a, g]; });
+            Later($"cup:{s}", $"cup{s}", CupPainter.Size, CupPainter.Size, cup, 0);
+            Later($"cupGrey:{s}", $"cup{s}Grey", CupPainter.Size, CupPainter.Size, cup, 1);
+            var caption = new SharedPainting(() => { var (a, g) = CupPainter.PaintCaption(s); return [a, g]; });
+            Later($"cupText:{s}", $"cupText{s}", CupPainter.CaptionWidth, CupPainter.CaptionHeight, caption, 0);
+            Later($"cupTextGrey:{s}", $"cupText{s}Grey", CupPainter.CaptionWidth, CupPainter.CaptionHeight, caption, 1);
         }
         foreach (var t in FirstOfEachId(c.tubes, t => t.id, log))
         {
             var style = Style(t.style, TubePainter.Knows, "tube", t.id, log);
-            yield return () =>
-            {
-                var (body, mask, front) = TubePainter.Paint(style, ColorMath.Parse(t.glass, Color.white), ColorMath.Parse(t.rim, Color.gray), $"tube{t.id}");
-                sprites[$"tube:{t.id}"] = body;
-                sprites[$"tubeMask:{t.id}"] = mask;
-                sprites[$"tubeFront:{t.id}"] = front;
-            };
+            var (glass, rim) = (ColorMath.Parse(t.glass, Color.white), ColorMath.Parse(t.rim, Color.gray));
+            var tube = new SharedPainting(() => { var (body, mask, front) = TubePainter.Paint(style, glass, rim, $"tube{t.id}"); return [body, mask, front]; });
+            Later($"tube:{t.id}", $"tube{t.id}", TubePainter.Width, TubePainter.Height, tube, 0);
+            Later($"tubeMask:{t.id}", $"tube{t.id}Mask", TubePainter.Width, TubePainter.Height, tube, 1);
+            Later($"tubeFront:{t.id}", $"tube{t.id}Front", TubePainter.Width, TubePainter.Height, tube, 2);
         }
         foreach (var b in FirstOfEachId(c.balls, b => b.id, log))
         {
@@ -241,13 +225,60 @@ public static class ArtLibrary
             for (var colour = 0; colour < Palette.Count; colour++)
             {
                 var id = colour;
-                yield return () => sprites[$"ball:{b.id}:{id}"] = BallPainter.Paint(style, id, $"ball{b.id}_{id}");
+                var name = $"ball{b.id}_{id}";
+                Later($"ball:{b.id}:{id}", name, BallPainter.Size, BallPainter.Size, new SharedPainting(() => [BallPainter.Paint(style, id, name)]), 0);
             }
         }
         foreach (var name in IconPainter.Names)
             yield return () => sprites[$"icon:{name}"] = IconPainter.Paint(name);
         foreach (var name in UiPainter.Names)
             yield return () => sprites[$"ui:{name}"] = UiPainter.Paint(name)!;
+    }
+
+    static void Later(string key, string name, int width, int height, SharedPainting painting, int part) =>
+        sprites[key] = new Sprite(name, width, height, () => painting.Part(part, width, height));
+
+    /// <summary>Sprites painted since the last <see cref="Reset"/>, each picture of a shared painting counted (tests read it).</summary>
+    internal static int PaintingsDone => Volatile.Read(ref paintingsDone);
+    static int paintingsDone;
+
+    /// <summary>
+    /// One painting that makes one or several pictures (a tube's body, mask and front come from the
+    /// same canvases). Painted for whichever picture is read first; the other pictures' pixels are
+    /// held only weakly until they are read, so none is kept that nothing reads, and one read later
+    /// alone is painted again. The painters are deterministic (their scatter is seeded by their
+    /// names), so a picture painted again is the same picture, on whatever thread and in whatever
+    /// order the pictures are read.
+    /// </summary>
+    sealed class SharedPainting(Func<Sprite[]> paint)
+    {
+        readonly object gate = new();
+        WeakReference<byte[]?[]>? last;
+
+        public byte[] Part(int part, int width, int height)
+        {
+            lock (gate)
+            {
+                byte[]? pixels = null;
+                if (last != null && last.TryGetTarget(out var parts)) (pixels, parts[part]) = (parts[part], null);
+                if (pixels != null) return pixels;
+                var made = paint();
+                Interlocked.Add(ref paintingsDone, made.Length);
+                // Only the painters' own canvases of this picture were pooled: let them go, unless the
+                // start-up painting is still using the pool.
+                if (!Monitor.IsEntered(ArtLibrary.gate) && Monitor.TryEnter(ArtLibrary.gate))
+                {
+                    try { Painter.ReleasePooledBuffers(); }
+                    finally { Monitor.Exit(ArtLibrary.gate); }
+                }
+                var mine = made[part];
+                if (mine.width != width || mine.height != height) throw new InvalidOperationException($"art: {mine.name} painted at {mine.width}x{mine.height}, not {width}x{height}");
+                var rest = made.Select(s => (byte[]?)s.pixels).ToArray();
+                rest[part] = null;
+                last = made.Length > 1 ? new WeakReference<byte[]?[]>(rest) : null;
+                return mine.pixels;
+            }
+        }
     }
 
     /// <summary>The catalogue's own rule: the first entry of an id wins.</summary>

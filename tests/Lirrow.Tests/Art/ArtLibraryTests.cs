@@ -91,6 +91,60 @@ public class ArtLibraryTests
     }
 
     [Fact]
+    public void Skin_pictures_are_painted_when_first_read_and_painted_the_same_again_after_letting_go()
+    {
+        ArtLibrary.Reset();
+        ArtLibrary.Build();
+        var skins = ArtLibrary.All.Where(p => p.Key.Split(':')[0] is "bg" or "tube" or "tubeMask" or "tubeFront" or "ball" or "cup" or "cupGrey" or "cupText" or "cupTextGrey").ToArray();
+        Assert.NotEmpty(skins);
+        Assert.All(skins, p => Assert.False(p.Value.IsPainted, $"{p.Key} painted before it was read"));
+        Assert.All(ArtLibrary.All.Except(skins), p => Assert.True(p.Value.IsPainted && !p.Value.CanRepaint, $"{p.Key} not painted at start-up"));
+
+        // One background read: that one painting, no other.
+        var before = ArtLibrary.PaintingsDone;
+        var bg = ArtLibrary.Background(4);
+        var first = bg.pixels;
+        Assert.Equal(before + 1, ArtLibrary.PaintingsDone);
+        Assert.Single(skins, p => p.Value.IsPainted);
+        Assert.True(bg.ReleasePixels());
+        Assert.False(bg.IsPainted);
+        Assert.Equal(first, bg.pixels);
+        Assert.Equal(before + 2, ArtLibrary.PaintingsDone);
+
+        // The three pictures of one tube painting, read in any order, are those the painter makes.
+        var entry = ArtLibrary.Catalogue.tubes.First(t => t.id == 2);
+        var (body, mask, front) = TubePainter.Paint(entry.style, ColorMath.Parse(entry.glass, Color.white), ColorMath.Parse(entry.rim, Color.gray), "x");
+        Assert.Equal(front.pixels, ArtLibrary.TubeFront(2).pixels);
+        Assert.Equal(body.pixels, ArtLibrary.TubeBody(2).pixels);
+        Assert.Equal(mask.pixels, ArtLibrary.TubeMask(2).pixels);
+        var grey = CupPainter.Paint(3).grey;
+        Assert.Equal(grey.name, ArtLibrary.Cup(3, false).name);
+        Assert.Equal(grey.pixels, ArtLibrary.Cup(3, false).pixels);
+
+        // Pixels changed in place are kept: painting again would undo the change.
+        var ball = ArtLibrary.Ball(1, 5);
+        ball.pixels[3] ^= 0x10;
+        ball.MarkChanged();
+        Assert.False(ball.ReleasePixels());
+        Assert.False(ball.CanRepaint);
+        Assert.True(ball.IsPainted);
+    }
+
+    [Fact]
+    public void A_sprite_painted_later_paints_once_and_refuses_a_painting_of_the_wrong_size()
+    {
+        var paints = 0;
+        var lazy = new Sprite("later", 2, 1, () => { paints++; return [1, 2, 3, 4, 5, 6, 7, 8]; });
+        Assert.Equal(0, paints);
+        Assert.Equal(new Color(5 / 255f, 6 / 255f, 7 / 255f, 8 / 255f), lazy.GetPixel(1, 0));
+        _ = lazy.pixels;
+        Assert.Equal(1, paints);
+        Assert.False(new Sprite("kept", 1, 1).ReleasePixels());
+        var wrong = new Sprite("wrong", 2, 2, () => new byte[3]);
+        Assert.Throws<InvalidOperationException>(() => wrong.pixels);
+    }
+
+    [Fact]
     public void Catalogue_entries_decide_the_art_first_entry_wins_and_unknown_styles_are_painted_plain()
     {
         var catalogue = new ArtCatalogue
