@@ -9,7 +9,7 @@ namespace Lirrow.Engine.Rendering;
 /// sprite drawn at a third of its size is uploaded at half of it, each halving a 2×2 box average,
 /// and drawn with bilinear filtering. That looks like the mipmapped trilinear drawing it replaces,
 /// and a software renderer draws it many times faster (a mipmapped texture costs it dearly on every
-/// draw that uses it). Once uploaded, a sprite that can be painted again lets its pixels go.
+/// draw that uses it). A sprite that can be painted again lets its pixels go with the upload.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -77,25 +77,27 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     void Upload(Entry e, Sprite sprite, int level)
     {
-        var src = sprite.pixels;
-        if (scratch.Length < src.Length) scratch = new byte[src.Length];
+        // A sprite that can paint its pixels again hands them over (they are premultiplied and halved
+        // in place, and go with the upload); any other is copied, its pixels left as they are.
+        var src = sprite.TakePixels(out bool owned);
+        var px = owned ? src : scratch.Length >= src.Length ? scratch : scratch = new byte[src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
-            scratch[i] = (byte)((src[i] * a + 127) / 255);
-            scratch[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            scratch[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            scratch[i + 3] = (byte)a;
+            px[i] = (byte)((src[i] * a + 127) / 255);
+            px[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            px[i + 3] = (byte)a;
         }
         int w = sprite.width, h = sprite.height;
-        for (int k = 0; k < level; k++) Halve(scratch, ref w, ref h);
+        for (int k = 0; k < level; k++) Halve(px, ref w, ref h);
 
         if (e.Texture.Id != 0 && (e.Texture.Width != w || e.Texture.Height != h))
         {
             Raylib.UnloadTexture(e.Texture);
             e.Texture = default;
         }
-        fixed (byte* p = scratch)
+        fixed (byte* p = px)
         {
             if (e.Texture.Id == 0)
             {
@@ -118,9 +120,7 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         e.Version = sprite.version;
         e.Level = level;
-        // The texture holds the picture now: a sprite that can be painted again lets its pixels go
-        // (shown larger later, it is painted again for the finer upload).
-        sprite.ReleasePixels();
+        // Shown larger later, a sprite whose pixels went with the upload is painted again for the finer one.
         if (scratch.Length > KeptScratchBytes) scratch = Array.Empty<byte>();
     }
 

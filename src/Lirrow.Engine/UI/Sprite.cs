@@ -16,7 +16,7 @@ public sealed class Sprite
     public readonly int height;
     byte[]? pixelData;
     Func<byte[]>? paint;
-    readonly object? paintGate;
+    readonly object paintGate;
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
     public Vector4 border;
     /// <summary>Bumped when the pixels change, so the renderer uploads them again.</summary>
@@ -30,6 +30,7 @@ public sealed class Sprite
         this.width = width;
         this.height = height;
         pixelData = pixels ?? new byte[width * height * 4];
+        paintGate = new object();
         if (pixelData.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
     }
 
@@ -57,7 +58,7 @@ public sealed class Sprite
     public bool ReleasePixels()
     {
         if (paint == null) return false;
-        lock (paintGate!)
+        lock (paintGate)
         {
             if (paint == null) return false;
             pixelData = null;
@@ -65,9 +66,36 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// Gives an eagerly painted sprite the painting that makes its pixels again, so that it too can let
+    /// them go once they live elsewhere. The painting must make the same pixels.
+    /// </summary>
+    public Sprite RepaintWith(Func<byte[]> paint)
+    {
+        lock (paintGate) this.paint = paint;
+        return this;
+    }
+
+    /// <summary>
+    /// The pixels to hand over to a texture: when the sprite can paint them again, they are the
+    /// caller's own (the sprite lets them go, <paramref name="owned"/> true, free to be changed);
+    /// otherwise they are the sprite's, to be read only.
+    /// </summary>
+    internal byte[] TakePixels(out bool owned)
+    {
+        lock (paintGate)
+        {
+            owned = paint != null;
+            if (!owned) return pixelData!;   // pixels made without a painting are never let go
+            var taken = pixelData ?? Paint();
+            pixelData = null;
+            return taken;
+        }
+    }
+
     byte[] Paint()
     {
-        lock (paintGate!)
+        lock (paintGate)
         {
             if (pixelData != null) return pixelData;
             var made = paint!();
@@ -83,7 +111,6 @@ public sealed class Sprite
     public void MarkChanged()
     {
         version++;
-        if (paintGate == null) return;
         lock (paintGate)
         {
             if (pixelData != null) paint = null;

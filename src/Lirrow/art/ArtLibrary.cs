@@ -81,7 +81,7 @@ public static class ArtLibrary
             BuildTime = watch.Elapsed;
             PaintedInBackground = inBackground;
             built = true;
-            log(LogType.Log, $"art: painted {sprites.Values.Count(p => !p.CanRepaint)} small pictures in {BuildTime.TotalMilliseconds:0} ms; {sprites.Values.Count(p => p.CanRepaint)} skin pictures paint when first shown");
+            log(LogType.Log, $"art: painted {sprites.Values.Count(p => p.IsPainted)} small pictures in {BuildTime.TotalMilliseconds:0} ms; {sprites.Values.Count(p => !p.IsPainted)} skin pictures paint when first shown");
         }
     }
 
@@ -229,10 +229,11 @@ public static class ArtLibrary
                 Later($"ball:{b.id}:{id}", name, BallPainter.Size, BallPainter.Size, new SharedPainting(() => [BallPainter.Paint(style, id, name)]), 0);
             }
         }
+        // Painted now, and painted again should they be needed after their pixels went with an upload.
         foreach (var name in IconPainter.Names)
-            yield return () => sprites[$"icon:{name}"] = IconPainter.Paint(name);
+            yield return () => sprites[$"icon:{name}"] = IconPainter.Paint(name).RepaintWith(() => IconPainter.Paint(name).pixels);
         foreach (var name in UiPainter.Names)
-            yield return () => sprites[$"ui:{name}"] = UiPainter.Paint(name)!;
+            yield return () => sprites[$"ui:{name}"] = UiPainter.Paint(name)!.RepaintWith(() => UiPainter.Paint(name)!.pixels);
     }
 
     static void Later(string key, string name, int width, int height, SharedPainting painting, int part) =>

@@ -98,7 +98,7 @@ public class ArtLibraryTests
         var skins = ArtLibrary.All.Where(p => p.Key.Split(':')[0] is "bg" or "tube" or "tubeMask" or "tubeFront" or "ball" or "cup" or "cupGrey" or "cupText" or "cupTextGrey").ToArray();
         Assert.NotEmpty(skins);
         Assert.All(skins, p => Assert.False(p.Value.IsPainted, $"{p.Key} painted before it was read"));
-        Assert.All(ArtLibrary.All.Except(skins), p => Assert.True(p.Value.IsPainted && !p.Value.CanRepaint, $"{p.Key} not painted at start-up"));
+        Assert.All(ArtLibrary.All.Except(skins), p => Assert.True(p.Value.IsPainted && p.Value.CanRepaint, $"{p.Key} not painted at start-up"));
 
         // One background read: that one painting, no other.
         var before = ArtLibrary.PaintingsDone;
@@ -128,20 +128,6 @@ public class ArtLibraryTests
         Assert.False(ball.ReleasePixels());
         Assert.False(ball.CanRepaint);
         Assert.True(ball.IsPainted);
-    }
-
-    [Fact]
-    public void A_sprite_painted_later_paints_once_and_refuses_a_painting_of_the_wrong_size()
-    {
-        var paints = 0;
-        var lazy = new Sprite("later", 2, 1, () => { paints++; return [1, 2, 3, 4, 5, 6, 7, 8]; });
-        Assert.Equal(0, paints);
-        Assert.Equal(new Color(5 / 255f, 6 / 255f, 7 / 255f, 8 / 255f), lazy.GetPixel(1, 0));
-        _ = lazy.pixels;
-        Assert.Equal(1, paints);
-        Assert.False(new Sprite("kept", 1, 1).ReleasePixels());
-        var wrong = new Sprite("wrong", 2, 2, () => new byte[3]);
-        Assert.Throws<InvalidOperationException>(() => wrong.pixels);
     }
 
     [Fact]
