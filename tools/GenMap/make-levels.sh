@@ -24,10 +24,10 @@ done
 
 # Every pool, with candidates to spare: pack keeps those whose proven length is nearest the pool's
 # target, and at high colour counts most boards with two spare tubes cannot be won. Pools up to
-# MapText20 take one generator run of 300 levels; the scramble grows with the file number, so the
-# later files of a long run give longer boards. From MapText21 on, a long run mostly gives boards
-# far longer than the curve asks (or none that can be won), so those pools take 30 short runs of
-# 40 levels each, their files numbered on into the pool's folder.
+# MapText20 take one generator run of 300 levels. The scramble grows with the file number (up to
+# file 100), and from MapText21 on the well scrambled boards that can be won mostly need far more
+# moves than the curve asks (75 to 97 at 25 to 31 tubes), so those pools take 30 short runs of 40
+# levels each (files 6 to 45), their files numbered on into the pool's folder.
 pools=(MapText8 MapText9 MapText10 MapText11 MapText12 MapText13 MapText14 MapText15 MapText16
     MapText16_2 MapText17 MapText17_2 MapText18 MapText18_2 MapText19 MapText19_2 MapText20)
 seed=2000

@@ -72,7 +72,8 @@ internal static class FrameSignature
                     var font = text.ActiveFont;
                     Mix(ref h, font == null ? 0UL : (ulong)(uint)RuntimeHelpers.GetHashCode(font));
                     Mix(ref h, (ulong)text.alignment | (ulong)text.horizontalOverflow << 8 | (ulong)(uint)text.resizeTextMinSize << 16
-                        | (text.resizeTextForBestFit ? 1UL << 48 : 0) | (text.supportRichText ? 1UL << 49 : 0));
+                        | (text.resizeTextForBestFit ? 1UL << 48 : 0) | (text.supportRichText ? 1UL << 49 : 0)
+                        | (text.balanceLines ? 1UL << 50 : 0));
                     Mix(ref h, text.lineSpacing, 0f);
                     var outline = go.GetComponent<Outline>();
                     if (outline is { isActiveAndEnabled: true })

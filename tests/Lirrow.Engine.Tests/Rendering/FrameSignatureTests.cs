@@ -41,6 +41,7 @@ public class FrameSignatureTests
         { "filled less", t => { t.picture.type = ImageType.Filled; t.picture.fillAmount = 0.4f; } },
         { "new text", t => t.label.text = "level 5" },
         { "text size", t => t.label.fontSize = 40 },
+        { "lines balanced", t => t.label.balanceLines = !t.label.balanceLines },
         { "outline colour", t => t.label.GetComponent<Outline>()!.effectColor = Color.white },
         { "child hidden", t => t.label.gameObject.SetActive(false) },
         { "new object", t => new GameObject("toast").AddComponent<Image>() },
