@@ -151,6 +151,22 @@ public static class ArtLibrary
     public static IReadOnlyList<int> TubeIds => Catalogue.tubes.Select(t => t.id).Distinct().ToArray();
     public static IReadOnlyList<int> BallSkinIds => Catalogue.balls.Select(b => b.id).Distinct().ToArray();
 
+    /// <summary>
+    /// The pictures a board shows first for these skins: the ball skin's, the tube's three and the
+    /// background, the last two unless 0 (not chosen yet: the remote default decides, and a picture
+    /// painted but never shown would keep its pixels). Ids that do not exist give nothing.
+    /// </summary>
+    public static IEnumerable<Sprite> FirstShown(int background, int tube, int ballSkin)
+    {
+        var keys = new List<string>();
+        if (tube != 0) keys.AddRange([$"tube:{tube}", $"tubeMask:{tube}", $"tubeFront:{tube}"]);
+        if (background != 0) keys.Add($"bg:{background}");
+        keys.AddRange(Enumerable.Range(0, Palette.Count).Select(c => $"ball:{ballSkin}:{c}"));
+        EnsureBuilt();
+        foreach (var key in keys)
+            if (sprites.TryGetValue(key, out var s)) yield return s;
+    }
+
     /// <summary>True when the picture exists (no fallback involved).</summary>
     public static bool Has(string key)
     {

@@ -26,6 +26,17 @@ public static class SaverData
     /// <summary>True once a player record is live (loaded or made).</summary>
     public static bool HasPlayerData => playerData != null;
 
+    /// <summary>
+    /// The player record as stored, without making it the live one and without touching the store
+    /// (a text that cannot be read gives null here; reading it for real keeps it aside and says so).
+    /// </summary>
+    public static PlayerData? PeekPlayerData()
+    {
+        if (playerData != null) return playerData;
+        var text = PlayerPrefs.GetString(dataPlayerKey, "");
+        return text.Length > 0 && JsonUtility.TryFromJson<PlayerData>(text, out var record, out _) ? record : null;
+    }
+
     public static void Load()
     {
         LoadPlayerData();

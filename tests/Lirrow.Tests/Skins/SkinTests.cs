@@ -263,7 +263,29 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void The_start_up_screen_has_the_pictures_painted_in_the_background_after_its_first_frame()
+    public async Task The_start_up_screen_paints_ahead_the_skins_of_the_stored_record_and_no_others()
+    {
+        ArtLibrary.Reset();
+        var host = new HeadlessHost();
+        SaverData.Forget();
+        var player = PlayerData.CreateNew();
+        (player.ibg, player.itp, player.ibl) = (7, 3, 2);
+        PlayerPrefs.SetString(SaverData.dataPlayerKey, JsonUtility.ToJson(player));
+        host.World.Scenes.Register(SplashScene.Name, () => SplashScene.Build());
+        Assert.Equal((7, 3, 2), SaverData.PeekPlayerData() is { } p0 ? (p0.ibg, p0.itp, p0.ibl) : default);
+        host.World.Scenes.LoadSceneNow(0);
+        host.Frame();
+        host.Frame();
+        var warmUp = Lirrow.Engine.Core.Object.FindObjectOfType<ArtWarmUp>()!;
+        await warmUp.Painting!;
+        Assert.False(SaverData.HasPlayerData, "the record is only looked at; the game scene reads it");
+        string[] ahead = ["bg:7", "tube:3", "tubeMask:3", "tubeFront:3", .. Enumerable.Range(0, Palette.Count).Select(c => $"ball:2:{c}")];
+        var painted = ArtLibrary.All.Where(p => p.Value.IsPainted && p.Key.Split(':')[0] is not ("icon" or "ui")).Select(p => p.Key);
+        Assert.Equal(ahead.Order(), painted.Order());
+    }
+
+    [Fact]
+    public async Task The_start_up_screen_has_the_pictures_painted_in_the_background_after_its_first_frame()
     {
         ArtLibrary.Reset();
         var host = new HeadlessHost();
@@ -287,6 +309,8 @@ public sealed class SkinTests
             host.Frame();
             Assert.Equal([mainThread], painted);        // its log line written on the main thread
             Assert.Same(picture, GameData.Backgrounds().GetData(3)!.spr);
+            // the skins it paints ahead, done before the next test starts afresh
+            if (Lirrow.Engine.Core.Object.FindObjectOfType<ArtWarmUp>()?.Painting is { } ahead) await ahead;
         }
         finally
         {
