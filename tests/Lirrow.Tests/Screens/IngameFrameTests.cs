@@ -1,3 +1,4 @@
+using Lirrow.Art;
 using Lirrow.Core;
 using System.Numerics;
 using Lirrow.Ads;
@@ -133,6 +134,37 @@ public sealed class IngameFrameTests
     }
 
     [Fact]
+    public void Skip_asks_before_its_video_says_when_none_is_ready_and_moves_on_only_after_a_yes()
+    {
+        using var b = BoardScene.Start([[1, 2], [2], []], level: 12, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = 9);
+        var f = Frame(b);
+        var ask = b.Find<RewardAskFrame>();
+        Assert.True(f.btnSkip!.gameObject.activeInHierarchy);
+        b.Host.Press(KeyCode.Tab);                              // nothing loaded yet
+        Assert.Equal(IngameFrame.NoVideoText, b.Toast);
+        Assert.False(ask.Showed);
+
+        using var ads = Ads.InstantAds.Start(b.Host);
+        b.Host.Press(KeyCode.Tab);
+        Assert.True(ask.Showed);
+        Assert.Equal(RewardAskFrame.SkipQuestion, ask.txtQuestion!.text);
+        b.Host.Press(KeyCode.Escape);                           // declined by Escape
+        b.Press(f.btnSkip!);
+        b.AnswerReward(watch: false);                           // declined by its button
+        b.Step(1f);
+        Assert.Equal(0, ads.Presenter.RewardedShows);
+        Assert.Equal(12, b.G.cLevel);
+
+        b.Host.Press(KeyCode.Tab);                              // still alive after two refusals
+        b.Host.Press(KeyCode.Return);                           // yes
+        ads.Pump(() => b.G.cLevel == 13, "the skip");
+        Assert.Equal(1, ads.Presenter.RewardedShows);
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
+        b.Press(f.btnSkip!);
+        Assert.True(ask.Showed);                                // asked again on the next level
+    }
+
+    [Fact]
     public void The_first_level_shows_its_hint_and_the_hand_over_the_first_tube_then_over_the_tube_to_pour_into()
     {
         using var b = BoardScene.Start([[0, 1, 0, 1], [1, 0, 1, 0], [], []], level: 0);
@@ -200,9 +232,14 @@ public sealed class IngameFrameTests
         Assert.Equal(progress, f.txtProgress!.text);
         Assert.Equal($"Pass level {next} to unlock new Egg", f.txtReach!.text);
         Assert.Equal(level / (float)next!.Value, f.progressImage!.fillAmount, 4);
-        var eggs = b.Find<CollectionMgr>().activeCups;
+        // The words say egg: the pictures are the egg skin's eggs, one colour a step, never the cups.
+        var eggs = b.Find<CollectionMgr>().eggs;
         Assert.Same(eggs[f.maxStep], f.cupReachImage!.sprite);
         Assert.Same(eggs[f.maxStep + 1], f.nextCupReachImage!.sprite);
+        Assert.Same(f.cupReachImage.sprite, f.cupReachImage2!.sprite);
+        var eggSkin = ArtLibrary.Catalogue.balls.First(s => s.style == "egg").id;
+        Assert.Same(ArtLibrary.Ball(eggSkin, f.maxStep + 1), f.nextCupReachImage.sprite);
+        Assert.DoesNotContain(f.cupReachImage.sprite, b.Find<CollectionMgr>().activeCups);
         Assert.Equal(next, f.GetLevelAtStep(f.maxStep + 1));
     }
 
