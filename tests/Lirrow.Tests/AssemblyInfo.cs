@@ -2,4 +2,4 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 // Every test starts with the engine's log on (see EngineLogOnAttribute).
-[assembly: Lirrow.Tests.EngineLogOn]
+[assembly: Lirrow.Tests.Harness.EngineLogOn]

@@ -59,7 +59,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Version_prints_the_project_version_and_exits()
     {
-        var (code, stdout, stderr) = Window.GameProcess.Run(["--version"]);
+        var (code, stdout, stderr) = Harness.GameProcess.Run(["--version"]);
         Assert.True(code == 0, stderr);
         Assert.Equal($"Lirrow {Program.ProductVersion()}", stdout.Trim());
         Assert.Matches(@"^\d+\.\d+\.\d+$", Program.ProductVersion());

@@ -128,9 +128,9 @@ public class GameRemote : MonoBehaviour
 
     RemoteDefaults defaults = RemoteDefaults.BuiltIn();
     World world = null!;
-    RemoteConfigService? config;
-    AnalyticsService? analytics;
-    PushMessagingService? push;
+    readonly RemoteServices services = new();
+    RemoteConfigService? config => services.Config;
+    AnalyticsService? analytics => services.Analytics;
     bool ready;
     bool standIn;
 
@@ -210,26 +210,8 @@ public class GameRemote : MonoBehaviour
 
     void InitializeServices()
     {
-        var folder = Setup.DataFolderOrDefault;
-        try
-        {
-            analytics = new AnalyticsService(Application.persistentDataPath, log: PostLog);
-            config = new RemoteConfigService(new RemoteConfigSettings
-            {
-                DataFolder = folder,
-                Source = Setup.Source,
-                Timeout = Setup.Timeout,
-                MinimumFetchInterval = Setup.EffectiveFetchInterval,
-                Clock = ServiceClock.Of(world) is { } clock ? () => clock.Now : Setup.Clock,
-            }, PostLog);
-            push = new PushMessagingService(Application.deviceUniqueIdentifier, PostLog);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Debug.LogError("Remote configuration could not be set up (" + e.Message + "); the built-in values stay.");
-            return;
-        }
-        TakeBack(SdkDependencies.CheckAndFixAsync(folder), DependenciesChecked);
+        if (!services.TryStart(Setup, ServiceClock.Of(world) is { } clock ? () => clock.Now : null, PostLog)) return;
+        TakeBack(SdkDependencies.CheckAndFixAsync(Setup.DataFolderOrDefault), DependenciesChecked);
     }
 
     void DependenciesChecked(Task<DependencyStatus> check)
@@ -241,10 +223,7 @@ public class GameRemote : MonoBehaviour
             return;
         }
         FetchDataAsync();
-        if (push == null) return;
-        push.TokenReceived += OnTokenReceived;
-        push.MessageReceived += OnMessageReceived;
-        push.Start();
+        services.StartPush(OnTokenReceived, OnMessageReceived);
     }
 
     /// <summary>Registers the defaults and fetches; <see cref="FetchComplete"/> runs on the main loop when the fetch ends.</summary>
@@ -513,15 +492,7 @@ public class GameRemote : MonoBehaviour
 
     protected override void OnDestroy() => CloseServices();
 
-    void CloseServices()
-    {
-        if (push != null)
-        {
-            push.TokenReceived -= OnTokenReceived;
-            push.MessageReceived -= OnMessageReceived;
-        }
-        config?.Dispose();
-    }
+    void CloseServices() => services.Close(OnTokenReceived, OnMessageReceived);
 
     static string Stamp(DateTime? utc) =>
         utc is { } t ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "never";

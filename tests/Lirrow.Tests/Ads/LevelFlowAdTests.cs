@@ -28,7 +28,7 @@ public sealed class LevelFlowAdTests
         b.Press(finish.btnFinishNormal!);
         Assert.Equal(tubesBefore, b.Tubes.Count);   // not before the advertisement has closed
         ads.Pump(() => ads.Presenter.InterstitialShows == 1 && !ads.Manager.IsInterShowing, "the interstitial to close");
-        ads.Pump(() => b.Tubes.Count == Play.Levels.Fixture().LoadData(5, null)!.Count && !finish.Showed, "the next level");
+        ads.Pump(() => b.Tubes.Count == Harness.Levels.Fixture().LoadData(5, null)!.Count && !finish.Showed, "the next level");
         Assert.Equal(2, PlayerPrefs.GetInt(AdmobManager.AdCountKey));
     }
 

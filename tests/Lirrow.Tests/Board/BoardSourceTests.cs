@@ -18,7 +18,7 @@ public sealed class BoardSourceTests
     [InlineData(3, Cut, "no text at index 3, the list holds 3")]
     public void A_level_whose_text_cannot_be_read_gets_an_empty_board_and_one_line_naming_the_level_and_the_reason(int level, string? text, string reason)
     {
-        var levels = Levels.Fixture();
+        var levels = Harness.Levels.Fixture();
         if (text == Cut) levels.MapText.RemoveRange(level, levels.MapText.Count - level);
         else levels.MapText[level] = text!;
         using var b = BoardScene.Start(level: level, levels: levels);
@@ -123,8 +123,8 @@ public sealed class BoardSourceTests
     [InlineData(31, 29, "MapText30_2")]
     public void A_variant_takes_a_text_of_the_pool_for_its_tubes_and_colours(int tubes, int colours, string pool)
     {
-        var levels = Levels.Fixture();
-        var text = Levels.Shuffled(7, 4);
+        var levels = Harness.Levels.Fixture();
+        var text = Harness.Levels.Shuffled(7, 4);
         levels.GetPool(pool)!.Add(text);
         using var b = BoardScene.Start(level: 30, levels: levels, prepare: () =>
             GameRemote.Instance.phaseRemote2 = new PhaseRemote { phaseStart = 21, phaseEnd = 100, Tubes = [tubes], Colors = [colours], Probability = [100] });

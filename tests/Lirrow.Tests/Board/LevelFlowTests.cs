@@ -156,7 +156,7 @@ public sealed class LevelFlowTests
         Assert.Equal(7, SaverData.PlayerData.lvl);
         Assert.Equal(0, SaverData.PlayerData.pct);
         Assert.Contains("\"lvl\":7", PlayerPrefs.GetString(SaverData.dataPlayerKey));
-        Assert.Equal(Levels.Fixture().LoadData(7, null)!, GameController.savedMatrix);
+        Assert.Equal(Harness.Levels.Fixture().LoadData(7, null)!, GameController.savedMatrix);
 
         ads.Presenter.WatchToEnd = false;   // closed early: no reward
         ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");

@@ -100,7 +100,7 @@ public sealed class WinTests
         Assert.False(finish.Showed);
         Assert.Equal(5, b.G.cLevel);
         Assert.False(b.G.WinPending);
-        var expected = Levels.Fixture().LoadData(5, null)!;
+        var expected = Harness.Levels.Fixture().LoadData(5, null)!;
         Assert.Equal(expected, GameController.savedMatrix);
         Assert.Equal(expected.Count, b.Tubes.Count);
     }
@@ -113,7 +113,7 @@ public sealed class WinTests
         b.Step(1.3f);
         b.Host.Press(KeyCode.Return);
         Assert.False(b.Find<FinishFrame>().Showed);
-        Assert.Equal(Levels.Fixture().LoadData(5, null)!.Count, b.Tubes.Count);
+        Assert.Equal(Harness.Levels.Fixture().LoadData(5, null)!.Count, b.Tubes.Count);
     }
 
     [Fact]

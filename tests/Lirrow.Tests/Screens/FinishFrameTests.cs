@@ -171,7 +171,7 @@ public sealed class FinishFrameTests
         Assert.False(f.Showed);
         Assert.Equal(after, SaverData.PlayerData.pct);
         Assert.Equal(5, b.G.cLevel);
-        Assert.Equal(Play.Levels.Fixture().LoadData(5, null)!, GameController.savedMatrix);
+        Assert.Equal(Harness.Levels.Fixture().LoadData(5, null)!, GameController.savedMatrix);
         Assert.Contains("nextlv_button", b.Lines);
     }
 
@@ -191,7 +191,7 @@ public sealed class FinishFrameTests
         Assert.Empty(GameController.savedMatrix);
         finish!();
         Assert.False(b.Find<FinishFrame>().Showed);
-        Assert.Equal(Play.Levels.Fixture().LoadData(5, null)!.Count, b.Tubes.Count);
+        Assert.Equal(Harness.Levels.Fixture().LoadData(5, null)!.Count, b.Tubes.Count);
     }
 
     sealed class Gate(Action<Action?> show) : IInterstitialGate

@@ -1,3 +1,4 @@
+
 namespace Lirrow.Tests.Window;
 
 /// <summary>The RGBA pixels of a PNG file the game wrote (8-bit RGB or RGBA, non-interlaced), read by pixel.</summary>

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Lirrow.Engine;
 using Lirrow.Remote;
+using Lirrow.Tests.Remote;
 
-namespace Lirrow.Tests.Remote;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// A fresh world with an empty data folder of its own and a remote set-up pointing at it. The

@@ -3,8 +3,9 @@ using Lirrow.Engine;
 using Lirrow.Tests.Play;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Tests.Screens.More;
 
-namespace Lirrow.Tests.Screens.More;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// The game scene on the headless host (see <see cref="BoardScene"/>) with helpers for the screens

@@ -1,7 +1,8 @@
 using System.Reflection;
 using Xunit.Sdk;
+using Lirrow.Tests;
 
-namespace Lirrow.Tests;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// Starts every test with the engine's log on. The ad manager switches it off for the rest of a run

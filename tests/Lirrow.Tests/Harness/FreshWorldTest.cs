@@ -1,7 +1,8 @@
 using Lirrow.Engine;
 using Nimb;
+using Lirrow.Tests;
 
-namespace Lirrow.Tests;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// Starts each test in a fresh engine world (which also gives every singleton, HUD instance, toast and

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Lirrow.Tests.Window;
 
-namespace Lirrow.Tests.Window;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// Runs the built game as its own process (a window needs a process of its own). A --data-dir it is

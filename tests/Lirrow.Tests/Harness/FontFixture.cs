@@ -1,6 +1,7 @@
 using Lirrow.Engine;
+using Lirrow.Tests;
 
-namespace Lirrow.Tests;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>The game's bundled font with its real glyph metrics, read once for all tests.</summary>
 public static class FontFixture

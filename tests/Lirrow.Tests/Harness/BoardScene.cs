@@ -5,8 +5,9 @@ using Lirrow.Remote;
 using Lirrow.Scenes;
 using Lirrow.UI;
 using Nimb;
+using Lirrow.Tests.Play;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// The real game scene on the headless host, with a fresh preference store, the level texts of

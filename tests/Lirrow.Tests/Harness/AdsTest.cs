@@ -4,8 +4,9 @@ using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.Sdk.Ads;
 using Lirrow.Tests.Remote;
+using Lirrow.Tests.Ads;
 
-namespace Lirrow.Tests.Ads;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// A fresh world with the remote values (no source: the authored defaults, events to a data folder

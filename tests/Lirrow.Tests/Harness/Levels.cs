@@ -1,7 +1,8 @@
 using Lirrow.Core;
 using Lirrow.Data;
+using Lirrow.Tests.Play;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>Level texts for the board tests, written in the authored layout (one tube per line, four token positions each).</summary>
 public static class Levels

@@ -2,8 +2,9 @@ using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
+using Lirrow.Tests.Autoplay;
 
-namespace Lirrow.Tests.Autoplay;
+namespace Lirrow.Tests.Harness;
 
 /// <summary>
 /// The whole game on the headless host as the command line starts it: the start-up scene with the
