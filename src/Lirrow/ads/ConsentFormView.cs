@@ -33,6 +33,7 @@ public sealed class ConsentFormView : MonoBehaviour
         AdUi.Label(panel, "Title", prompt.Title, new Vector2(0, 345), new Vector2(860, 100), 60, AdUi.Ink);
         var message = AdUi.Label(panel, "Message", prompt.Message, new Vector2(0, 45), new Vector2(840, 500), 42, AdUi.SoftInk);
         message.lineSpacing = 1.15f;
+        message.balanceLines = true;
 
         AdUi.TextButton(panel, AcceptButtonName, "green", prompt.AcceptLabel, new Vector2(0, -320), new Vector2(720, 150), 56, Color.white, () => view.Answer(accept: true));
         AdUi.TextButton(panel, DeclineButtonName, "grey", prompt.DeclineLabel, new Vector2(0, -475), new Vector2(720, 130), 48, Color.white, () => view.Answer(accept: false));

@@ -57,7 +57,7 @@ public static class BoardEditorScreen
         frame.btnClear = SceneKit.TextButton(panel, "Clear", "CLEAR", "grey", new Vector2(-115, -top + 175), new Vector2(215, 110));
         frame.btnCopy = SceneKit.TextButton(panel, "Copy", "COPY CODE", "blue", new Vector2(115, -top + 175), new Vector2(215, 110));
         frame.btnPlay = SceneKit.TextButton(panel, "Play", "PLAY", "green", new Vector2(345, -top + 175), new Vector2(215, 110));
-        ScreenKit.Body(panel, "Keys", KeysText, new Vector2(0, -top + 65), new Vector2(900, 70), 26);
+        ScreenKit.Body(panel, "Keys", KeysText, new Vector2(0, -top + 65), new Vector2(900, 70), 26).balanceLines = true;
         return frame;
     }
 
