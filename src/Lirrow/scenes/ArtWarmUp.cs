@@ -6,12 +6,13 @@ using Lirrow.Engine;
 namespace Lirrow.Scenes;
 
 /// <summary>
-/// Paints the game's pictures on the thread pool while the start-up screen shows, starting after
-/// its first frame, so the game scene finds them ready 2.5 s later instead of painting them in the
-/// frame it loads. The skins are painted when first shown; the warm-up paints ahead those of the
-/// stored player record (its ball skin, and its tube and background once chosen), so the
-/// game scene's first frame only uploads them. Should the painting fail, the game scene paints
-/// again itself and reports why.
+/// Paints the game's pictures, synthesizes its sounds, reads the level texts and compiles its code (<see cref="CodeWarmUp"/>) on the thread pool while the start-up
+/// screen shows, starting after its first frame, so the game scene finds them ready 2.5 s later
+/// instead of making them in the frame it loads. The skins are painted when first shown; the
+/// warm-up paints ahead those of the stored player record (its ball skin, and its tube and
+/// background once chosen), so the game scene's first frame only uploads them. Should the painting
+/// fail, the game scene paints again itself and reports why (a sound asked for meanwhile is made
+/// where it is asked for).
 /// </summary>
 public sealed class ArtWarmUp : MonoBehaviour
 {
@@ -33,6 +34,9 @@ public sealed class ArtWarmUp : MonoBehaviour
             done.GetAwaiter().GetResult();   // a failed build stays the failure reported
             foreach (var picture in ArtLibrary.FirstShown(skins.Item1, skins.Item2, skins.Item3)) _ = picture.pixels;
         }, TaskScheduler.Default) : build;
+        SoundBank.PrepareInBackground();
+        CodeWarmUp.Start();
+        GameData.ReadLevelsEarly();
     }
 
     protected override void Update()
