@@ -1,9 +1,10 @@
+using Lirrow.Data;
 using Lirrow.Engine;
 
 namespace Lirrow.Core;
 
 /// <summary>The board's colour tables, indexed by colour id: the colour of each id and the unit picture of each id in the chosen ball skin.</summary>
-public sealed class ColorBase : MonoBehaviour
+public sealed class ColorBase : MonoBehaviour, IBoardColours
 {
     public List<Color> ListColor = new();
     public List<Sprite> BallSprite = new();

@@ -1,7 +1,6 @@
 using Lirrow.Ads;
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.UI;
 using Nimb;
 
 namespace Lirrow.Core;

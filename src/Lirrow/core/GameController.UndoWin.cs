@@ -1,6 +1,5 @@
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.UI;
 using Nimb;
 
 namespace Lirrow.Core;
@@ -110,6 +109,6 @@ public sealed partial class GameController
     void ShowWin()
     {
         if (SaverData.ConfigData.snd) audioSource?.PlayOneShot(pours[3]);
-        (hud ?? UIController.Instance)?.Show<FinishFrame>(null, false, false);
+        screens?.ShowFinish();
     }
 }

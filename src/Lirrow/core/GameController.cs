@@ -6,7 +6,6 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Remote;
-using Lirrow.UI;
 using Nimb;
 using Lirrow.Dev;
 
@@ -86,7 +85,8 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     bool winHandled;
     int spritesSkin = -1;
-    UIController? hud;
+    /// <summary>The screens this controller opens; set by the scene that builds it.</summary>
+    public ILevelScreens? screens;
 
     public int CurrentLevel => cLevel;
     public int LastTimeCoin => lastTimeCoin;
@@ -108,14 +108,8 @@ public sealed partial class GameController : SingletonBind<GameController>
     /// <summary>Empties the saved board: the next build takes its board from the level texts or composes one.</summary>
     public static void ClearSavedBoard() => savedMatrix = new List<List<int>>();
 
-    protected override void OnAwake()
-    {
-        BallInfo.BoardColor = id => Registered?.ColorBase?.ColorOf(id) ?? Color.white;
-    }
-
     protected override void Start()
     {
-        hud = FindObjectOfType<UIController>();
         EventDispatcher.Instance.AddListener<EventKey.ChangedBall>(ChangeBall);
         cLevel = SaverData.PlayerData.lvl;
         LoadLevel(-1);
@@ -151,7 +145,7 @@ public sealed partial class GameController : SingletonBind<GameController>
             if (ModalLayer.Blocks(this)) return true;
             if (ratePanel != null && ratePanel.activeInHierarchy) return true;
             if (hack != null && hack.Typing) return true;
-            return hud != null && hud.GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
+            return screens != null && screens.CoversBoard;
         }
     }
 
@@ -196,7 +190,7 @@ public sealed partial class GameController : SingletonBind<GameController>
         if (level == -1)
         {
             var lvl = SaverData.PlayerData.lvl;
-            if (lvl == cLevel && (lvl + 1) % 20 == 0) (hud ?? UIController.Instance)?.Show<NoAdsFrame>(null, false, false);
+            if (lvl == cLevel && (lvl + 1) % 20 == 0) screens?.ShowNoAds();
         }
         else
         {
@@ -410,7 +404,13 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     void OnSkipReward(bool earned)
     {
-        if (!earned || !IsAlive || Custom != null) return;
+        if (earned) SkipEarned();
+    }
+
+    /// <summary>The skip once its advertisement has been watched: the next level, without the win.</summary>
+    public void SkipEarned()
+    {
+        if (!IsAlive || Custom != null) return;
         Advance();
         SaverData.PlayerData.pct = 0;
         ClearSavedBoard();

@@ -20,20 +20,32 @@ public sealed class BackgroundInfo : ThemeDataInfo
     public Sprite? Sprite => spr;
 }
 
+/// <summary>The board's colour of each colour id (white for an id outside the table).</summary>
+public interface IBoardColours
+{
+    Color ColorOf(int id);
+}
+
 /// <summary>A ball skin: one picture per colour id.</summary>
 public sealed class BallInfo : ThemeDataInfo
 {
     public Sprite?[] spr = Array.Empty<Sprite?>();
     public string name = "";
 
-    /// <summary>Colour table the board uses; set by the level controller's colour set.</summary>
-    public static Func<int, Color>? BoardColor;
+    static readonly WorldBound<IBoardColours> boardColours = new();
+
+    /// <summary>The colour table the board uses; set by the scene that builds the board, empty in any other world.</summary>
+    public static IBoardColours? BoardColours
+    {
+        get => boardColours.Live;
+        set => boardColours.Value = value;
+    }
 
     public Sprite? GetSprite(int index) => index < 0 || index >= spr.Length ? null : spr[index];
 
     /// <summary>The board colour of an id, or transparent white for an id outside the skin.</summary>
     public Color GetColor(int index) =>
-        index < 0 || index >= spr.Length ? new Color(1, 1, 1, 0) : BoardColor?.Invoke(index) ?? Color.white;
+        index < 0 || index >= spr.Length ? new Color(1, 1, 1, 0) : BoardColours?.ColorOf(index) ?? Color.white;
 }
 
 /// <summary>A tube skin: body picture, mask picture, and the glass front drawn over the units.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Lirrow.Engine;
 using Lirrow.Sdk;
 using Lirrow.Sdk.Analytics;
@@ -134,8 +133,12 @@ public class GameRemote : MonoBehaviour
     bool ready;
     bool standIn;
 
+    readonly RemoteFetch fetch;
+
     /// <summary>The hand-over of the fetch result to the main loop; done once the result is queued there.</summary>
-    internal Task? fetchHandOff;
+    internal Task? fetchHandOff => fetch.HandOff;
+
+    public GameRemote() => fetch = new RemoteFetch(() => services.Config, GetData, MarkReady);
 
     /// <summary>True for the stand-in made when <see cref="Instance"/> is read before the start-up objects exist.</summary>
     public bool IsStandIn => standIn;
@@ -226,85 +229,17 @@ public class GameRemote : MonoBehaviour
         services.StartPush(OnTokenReceived, OnMessageReceived);
     }
 
-    /// <summary>Registers the defaults and fetches; <see cref="FetchComplete"/> runs on the main loop when the fetch ends.</summary>
-    public Task<bool> FetchDataAsync()
-    {
-        if (config == null) return Task.FromResult(false);
-        SetDefaults();
-        Debug.Log("Fetching data...");
-        var fetch = config.FetchAndActivateAsync();
-        fetchHandOff = TakeBack(fetch, FetchComplete);
-        return fetch;
-    }
+    /// <summary>Registers the defaults and fetches (see <see cref="RemoteFetch"/>); <see cref="FetchComplete"/> runs on the main loop when the fetch ends.</summary>
+    public Task<bool> FetchDataAsync() => fetch.Start(RegisteredDefaults, TakeBack);
 
     /// <summary>Hands the in-app defaults to the service.</summary>
-    public void SetDefaults() => config?.SetDefaults(RegisteredDefaults());
+    public void SetDefaults() => fetch.Register(RegisteredDefaults());
 
     /// <summary>Every key and its registered default, in registration order.</summary>
-    public Dictionary<string, string> RegisteredDefaults()
-    {
-        var map = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [remoteKey] = JsonUtility.ToJson(defaults.dataRemoteDF),
-            [RemoteKeys.FreeTubeRole] = JsonUtility.ToJson(defaults.freeTubeRoleDF),
-            [RemoteKeys.RewardMessage] = JsonUtility.ToJson(defaults.rewardMessageDF),
-            [RemoteKeys.AdmobAndroidOn(GetValueWithDay())] = JsonUtility.ToJson(defaults.admobAndroidIdDF),
-            [RemoteKeys.AdmobAndroid] = JsonUtility.ToJson(defaults.admobAndroidIdDF),
-            [RemoteKeys.SharingRemote] = JsonUtility.ToJson(defaults.sharingRemoteDF),
-            [RemoteKeys.AdmobAndroidIdMultiple] = JsonUtility.ToJson(defaults.AdmobAndroidIdMultipleDF),
-            [RemoteKeys.BannerAds] = JsonUtility.ToJson(defaults.bannerAdsIdDF),
-            [RemoteKeys.InterAds] = JsonUtility.ToJson(defaults.interAdsIdDF),
-            [RemoteKeys.RewardedAds] = JsonUtility.ToJson(defaults.rewardAdsIdDF),
-        };
-        map[RemoteKeys.HideShareLevels] = defaults.keyDefaults[RemoteKeys.HideShareLevels];
-        map[RemoteKeys.Tips] = JsonUtility.ToJson(defaults.hintLevelDF);
-        foreach (var key in new[] { RemoteKeys.StartBanner, RemoteKeys.StartInter, RemoteKeys.DefaultBg, RemoteKeys.DefaultTube,
-                     RemoteKeys.SkipInter, RemoteKeys.InitialFreeTubes, RemoteKeys.InterReplay, RemoteKeys.AdRotation })
-            map[key] = defaults.keyDefaults[key];
-        map[RemoteKeys.RemoteNotification] = JsonSerializer.Serialize(defaults.remoteNotification);
-        map[RemoteKeys.AdmobSingleIds] = JsonUtility.ToJson(defaults.admobIdsDF);
-        for (int n = 1; n <= RemoteDefaults.PhaseCount; n++)
-            map[RemoteKeys.Phase(n)] = JsonUtility.ToJson(defaults.Phase(n));
-        return map;
-    }
+    public Dictionary<string, string> RegisteredDefaults() => RemoteFetch.RegisteredDefaults(defaults, remoteKey, GetValueWithDay());
 
     /// <summary>Runs on the main loop when the fetch has ended: applies what is there to apply and raises the ready flag.</summary>
-    public void FetchComplete(Task fetchTask)
-    {
-        if (fetchTask.IsCanceled) Debug.Log("Fetch canceled.");
-        else if (fetchTask.IsFaulted) Debug.Log("Fetch encountered an error.");
-        else if (fetchTask.IsCompleted) Debug.Log("Fetch completed successfully!");
-        if (config == null) return;
-        var info = config.Info;
-        switch (info.LastFetchStatus)
-        {
-            case FetchStatus.Success:
-                Debug.Log($"Remote data loaded and ready (last fetch time {Stamp(info.FetchTime)}).");
-                GetData();
-                break;
-            case FetchStatus.Failure when info.FailureReason == FetchFailureReason.Throttled:
-                // Nothing went out, but the values of the last successful fetch are still the
-                // active ones in the service: use them, as a fetch that had just brought them would.
-                Debug.Log("Fetch throttled until " + Stamp(info.ThrottledEndTime));
-                GetData();
-                break;
-            case FetchStatus.Failure:
-                if (info.FailureReason == FetchFailureReason.Error) Debug.Log("Fetch failed for unknown reason");
-                // The values cached by the last successful fetch (of any run) are still the active ones in
-                // the service: they are the best known, so they apply; with no cache the creation values stand.
-                if (info.FetchTime != null)
-                {
-                    Debug.Log($"Using the values cached by the fetch of {Stamp(info.FetchTime)}.");
-                    GetData();
-                }
-                else MarkReady();
-                break;
-            case FetchStatus.Pending:
-                MarkReady();
-                Debug.Log("Latest Fetch call still pending.");
-                break;
-        }
-    }
+    public void FetchComplete(Task fetchTask) => fetch.Complete(fetchTask);
 
     /// <summary>
     /// Reads every key's current value and applies it. A value that does not read keeps its field
@@ -493,7 +428,4 @@ public class GameRemote : MonoBehaviour
     protected override void OnDestroy() => CloseServices();
 
     void CloseServices() => services.Close(OnTokenReceived, OnMessageReceived);
-
-    static string Stamp(DateTime? utc) =>
-        utc is { } t ? t.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) : "never";
 }

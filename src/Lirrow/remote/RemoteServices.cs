@@ -25,14 +25,7 @@ public sealed class RemoteServices
         try
         {
             Analytics = new AnalyticsService(Application.persistentDataPath, log: log);
-            Config = new RemoteConfigService(new RemoteConfigSettings
-            {
-                DataFolder = setup.DataFolderOrDefault,
-                Source = setup.Source,
-                Timeout = setup.Timeout,
-                MinimumFetchInterval = setup.EffectiveFetchInterval,
-                Clock = clock ?? setup.Clock,
-            }, log);
+            Config = new RemoteConfigService(RemoteFetch.Settings(setup, clock), log);
             Push = new PushMessagingService(Application.deviceUniqueIdentifier, log);
             return true;
         }

@@ -49,6 +49,7 @@ public static class GameScene
         cups.deActiveCups = ArtLibrary.DeActiveCups.ToArray();
         cups.activeCupTexts = ArtLibrary.ActiveCupTexts.ToArray();
         cups.deActiveCupTexts = ArtLibrary.DeActiveCupTexts.ToArray();
+        cups.eggs = ArtLibrary.Eggs.ToArray();
 
         var bg = SceneKit.Picture(r, "Background", ArtLibrary.Background(0), Vector2.Zero, Canvas.ReferenceResolution);
         bg.gameObject.AddComponent<FitToScreen>();
@@ -74,12 +75,14 @@ public static class GameScene
         var controllerGo = SceneKit.Node(r, "GameController", Vector2.Zero, Vector2.One);
         var colours = controllerGo.AddComponent<ColorBase>();
         colours.ListColor.AddRange(Palette.Colors);
+        BallInfo.BoardColours = colours;
         var audio = controllerGo.AddComponent<AudioSource>();
         var controller = controllerGo.AddComponent<GameController>();
         controller.tubeFactory = TubeTemplate.Build;
         controller.container = tubes.transform;
         controller.GirdLayout = grid;
         controller.ColorBase = colours;
+        controller.screens = hud;
         controller.ballSprites = GameData.BallSprites;
         controller.audioSource = audio;
         controller.pours = GameData.Pours();

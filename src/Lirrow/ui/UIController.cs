@@ -1,3 +1,4 @@
+using Lirrow.Core;
 using Lirrow.Engine;
 using Nimb;
 
@@ -8,8 +9,14 @@ namespace Lirrow.UI;
 /// <c>UIController.Instance.Show&lt;ShopFrame&gt;(null, false, false)</c>; a screen closes itself with
 /// <c>Hide(null, false)</c>. Escape goes back on the top screen, but never closes the last open one.
 /// </summary>
-public sealed class UIController : HUD<UIController>
+public sealed class UIController : HUD<UIController>, ILevelScreens
 {
+    bool ILevelScreens.CoversBoard => GetFrameActiveOnTop() is { } top && top.PageType != PageType.GamePlay;
+
+    void ILevelScreens.ShowFinish() => Show<FinishFrame>(null, false, false);
+
+    void ILevelScreens.ShowNoAds() => Show<NoAdsFrame>(null, false, false);
+
     static readonly WorldBound<IInterstitialGate> gate = new();
 
     /// <summary>The ad manager's side of the interstitial gate; null until it installs itself (in this world).</summary>
