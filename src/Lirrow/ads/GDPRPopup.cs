@@ -131,6 +131,13 @@ public sealed class GDPRPopup : MonoBehaviour, IConsentPresenter
         world.Post(() => Debug.Log(line));
     }
 
-    /// <summary>A decision being stored as the game quits is written whole before the game goes.</summary>
-    protected override void OnApplicationQuit() => updated.Wait(QuitWait);
+    /// <summary>
+    /// A decision being stored as the game quits is written whole before the game goes. On the
+    /// services' clock the update runs on the main loop, which has stopped: nothing is being written,
+    /// and waiting would only hold the quit for the whole <see cref="QuitWait"/>.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (ServiceClock.Of(world) == null) updated.Wait(QuitWait);
+    }
 }

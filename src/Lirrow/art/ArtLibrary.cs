@@ -20,6 +20,7 @@ public static class ArtLibrary
     static readonly ConcurrentDictionary<string, Sprite> sprites = new();
     static readonly ConcurrentDictionary<string, Sprite> missing = new();
     static readonly Dictionary<int, Color> backgroundColours = [];
+    static readonly ConcurrentDictionary<int, Sprite> eggs = new();
     static ArtCatalogue catalogue = new();
     static volatile bool built;
     static Task? background;
@@ -112,6 +113,7 @@ public static class ArtLibrary
             sprites.Clear();
             missing.Clear();
             backgroundColours.Clear();
+            eggs.Clear();
             BallPainter.ForgetTemplates();
             CupPainter.ForgetLaurels();
             background = null;
@@ -148,6 +150,22 @@ public static class ArtLibrary
 
     public static Sprite Cup(int step, bool active) => Get(active ? $"cup:{step}" : $"cupGrey:{step}");
     public static Sprite CupCaption(int step, bool active) => Get(active ? $"cupText:{step}" : $"cupTextGrey:{step}");
+
+    /// <summary>
+    /// The egg of a step of the egg track: the egg skin's egg in a colour of its own for each step
+    /// (the board's colour order). Without an egg skin in the catalogue the egg is painted here.
+    /// </summary>
+    public static Sprite Egg(int step)
+    {
+        var colour = Math.Clamp(step, 0, CupCount - 1) % Palette.Count;
+        var c = Catalogue;
+        var skin = c.balls.FirstOrDefault(b => b.style == "egg" && c.balls.First(e => e.id == b.id) == b);
+        if (skin != null) return Ball(skin.id, colour);
+        return eggs.GetOrAdd(colour, id => BallPainter.Paint("egg", id, $"egg{id}"));
+    }
+
+    /// <summary>The egg of every step, in step order.</summary>
+    public static IReadOnlyList<Sprite> Eggs => Cups(Egg);
 
     public static IReadOnlyList<Sprite> ActiveCups => Cups(s => Cup(s, true));
     public static IReadOnlyList<Sprite> DeActiveCups => Cups(s => Cup(s, false));

@@ -25,6 +25,17 @@ public static class SoundBank
 
     public static IEnumerable<AudioClip> All => pours.Concat([click, win, error]);
 
+    /// <summary>
+    /// Synthesizes every clip on the thread pool and returns at once (the game scene's board sounds
+    /// alone take ~100 ms, which would otherwise land in the frame that builds that scene). The
+    /// clips are pure functions of their code, so when they are made changes nothing else; a clip
+    /// asked for meanwhile waits for its own synthesis.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (var clip in All) _ = clip.length;
+    });
+
     /// <summary>A clip by name ("pour0" … "pour3", "click", "win", "error"); null when unknown.</summary>
     public static AudioClip? Get(string name) => All.FirstOrDefault(c => c.name == name);
 

@@ -99,12 +99,30 @@ public static class TubePainter
         p.Draw(lip, Brush.Vertical(6, 32, ColorMath.Lighten(rim, 0.35f), ColorMath.Darken(rim, 0.2f)));
         p.Stroke(lip, 1.5f, ColorMath.Darken(rim, 0.4f), 0.55f);
         p.Draw(Shape.RoundRect(12, 10, Width - 24, 6, 3), new Color(1, 1, 1, 0.55f), 1, 1.5f);
+        if (style == "frosted") Snow(p);
         if (style == "collar" || style == "royal")
         {
             var band = Shape.RoundRect(Left - 1, 34, Right - Left + 2, 18, 5);
             p.Draw(band, Brush.Vertical(34, 52, ColorMath.Lighten(rim, 0.2f), ColorMath.Darken(rim, 0.3f)));
             p.Draw(Shape.Rect(Left + 2, 37, Right - Left - 4, 3), new Color(1, 1, 1, 0.35f));
         }
+    }
+
+    /// <summary>Snow heaped on the lip and icicles hanging from it: the frost tube's mark, plain even at the shop's size.</summary>
+    static void Snow(Painter p)
+    {
+        var ice = Color.Hex(0x9CCFEA);
+        var cap = Shape.RoundRect(1, 8, Width - 2, 22, 11);
+        for (var i = 0; i < 6; i++) cap = cap.Union(Shape.Circle(14 + i * 24.4f, 10 + (i % 2) * 3, 10 + (i % 3) * 2));
+        var icicles = Shape.Polygon(Left + 6, 26, Left + 22, 26, Left + 13, 66);
+        float[] at = [46, 68, 92, 116], lengths = [28, 46, 22, 36];
+        for (var i = 0; i < at.Length; i++)
+            icicles = icicles.Union(Shape.Polygon(at[i] - 8, 26, at[i] + 8, 26, at[i], 26 + lengths[i]));
+        var snow = cap.Union(icicles.Intersect(Shape.Rect(Left - 2, 0, Right - Left + 4, Height))).Bake(20);
+        p.Shadow(snow, ice.WithAlpha(0.55f), 0, 2, 4);
+        p.Draw(snow, Brush.Vertical(0, 72, Color.white, Color.Hex(0xDDF1FF)));
+        p.Stroke(snow, 1.5f, ice, 0.9f);
+        p.Draw(Shape.RoundRect(14, 6, Width - 28, 5, 2.5f), new Color(1, 1, 1, 0.9f), 1, 1.5f);
     }
 
     static Shape WavyLip()

@@ -64,7 +64,7 @@ public sealed class Autoplayer
     /// <summary>Game seconds those frames make.</summary>
     public float GameSeconds => Frames * HeadlessHost.FrameTime;
 
-    /// <summary>What was closed on the way, in order: "advertisement", "RatePopup", "NoAdsFrame".</summary>
+    /// <summary>What was closed (or, for the question before a video, answered yes) on the way, in order: "advertisement", "RewardAskFrame", "RatePopup", "NoAdsFrame".</summary>
     public IReadOnlyList<string> Closed => closed;
 
     /// <summary>Called after each level's line with the level index (the soak test samples the world here).</summary>
@@ -349,6 +349,8 @@ public sealed class Autoplayer
         // A rewarded advertisement is watched to the end, as a player who wants the reward does.
         if (Engine.Core.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
             yield return ("advertisement", GameObject.Find(AdCloseButtonName));
+        // The question before a rewarded video (the skip asks it): a player who tapped for the reward says yes.
+        if (Engine.Core.Object.FindObjectOfType<RewardAskFrame>() is { Showed: true } ask) yield return (nameof(RewardAskFrame), FindActive(ask.transform, RewardAskFrame.WatchButtonName));
         // The consent form asks once; a player answers it to go on.
         yield return ("consent", GameObject.Find(Ads.ConsentFormView.AcceptButtonName));
         if (Engine.Core.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));

@@ -404,7 +404,13 @@ public sealed partial class GameController : SingletonBind<GameController>
 
     void OnSkipReward(bool earned)
     {
-        if (!earned || !IsAlive || Custom != null) return;
+        if (earned) SkipEarned();
+    }
+
+    /// <summary>The skip once its advertisement has been watched: the next level, without the win.</summary>
+    public void SkipEarned()
+    {
+        if (!IsAlive || Custom != null) return;
         Advance();
         SaverData.PlayerData.pct = 0;
         ClearSavedBoard();

@@ -22,6 +22,8 @@ public static class Gallery
     const int TimeoutSeconds = 120;
     const int ShopLevel = 45;
 
+    /// <summary>A phase of 16 tubes (14 colours) from level index 21 on: the 16-tube shot's board does not hang on the draws of the shipped phases.</summary>
+    public const string Remote16Tubes = """{"phase_2_new": {"phaseStart":21,"phaseEnd":40000,"Tubes":[16],"Colors":[14],"Probability":[100]}}""";
     /// <summary>Remote values that make every level from index 21 on a board of 31 tubes.</summary>
     public const string Remote31Tubes = """{"phase_2_new": {"phaseStart":21,"phaseEnd":40000,"Tubes":[31],"Colors":[28],"Probability":[100]}}""";
 
@@ -52,7 +54,7 @@ public static class Gallery
             // The hint button's marks, still there long after the press.
             new("hint", 5f, ["--level", "3", "--script", "wait 3; tap 130 -700; wait 2"]),
             new("level-cap", 3.5f, ["--level", "40000"]),
-            new("board-16-tubes", 3.5f, ["--level", "520", "--seed", "6"]),
+            new("board-16-tubes", 3.5f, ["--level", "520", "--seed", "6", "--remote-config", Path.Combine(dataRoot, "remote16.json")]),
             new("board-31-tubes", 4f, ["--level", "30", "--remote-config", Path.Combine(dataRoot, "remote31.json")]),
             // The last move has landed: the win toast rises, the finish screen is still to come.
             new("toast-win", winSeconds - 2.1f, ["--level", "1", "--script", win]),
@@ -76,6 +78,7 @@ public static class Gallery
     public static void WriteDataFiles(string dataRoot)
     {
         Directory.CreateDirectory(dataRoot);
+        File.WriteAllText(Path.Combine(dataRoot, "remote16.json"), Remote16Tubes);
         File.WriteAllText(Path.Combine(dataRoot, "remote31.json"), Remote31Tubes);
     }
 

@@ -5,9 +5,10 @@ using Lirrow.Engine;
 namespace Lirrow.Scenes;
 
 /// <summary>
-/// Paints the game's pictures on the thread pool while the start-up screen shows, starting after
-/// its first frame, so the game scene finds them ready 2.5 s later instead of painting them in the
-/// frame it loads. Should the painting fail, the game scene paints again itself and reports why.
+/// Paints the game's pictures, synthesizes its sounds, reads the level texts and compiles its code (<see cref="CodeWarmUp"/>) on the thread pool while the start-up
+/// screen shows, starting after its first frame, so the game scene finds them ready 2.5 s later
+/// instead of making them in the frame it loads. Should the painting fail, the game scene paints
+/// again itself and reports why (a sound asked for meanwhile is made where it is asked for).
 /// </summary>
 public sealed class ArtWarmUp : MonoBehaviour
 {
@@ -20,6 +21,9 @@ public sealed class ArtWarmUp : MonoBehaviour
         yield return null;
         var world = World.Current;
         painting = ArtLibrary.BuildInBackground(world.Post);
+        SoundBank.PrepareInBackground();
+        CodeWarmUp.Start();
+        GameData.ReadLevelsEarly();
     }
 
     protected override void Update()

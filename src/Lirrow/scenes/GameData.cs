@@ -26,10 +26,29 @@ public static class GameData
     public static GameLoader LoadLevels(string? path = null)
     {
         path ??= LevelsPath;
-        if (GameLoader.TryFromFile(path, out var loader, out var error)) return loader;
-        Debug.LogError(error.TrimEnd('.') + "; no level texts, so levels will have empty boards");
+        var (loader, error) = Interlocked.Exchange(ref reading, null) is { } early && early.Path == path ? early.Read.Result : Read(path);
+        if (loader != null) return loader;
+        Debug.LogError(error!.TrimEnd('.') + "; no level texts, so levels will have empty boards");
         return new GameLoader();
     }
+
+    /// <summary>
+    /// Starts reading the level texts on the thread pool (the start-up screen does, so the frame that
+    /// builds the game scene does not parse them): the next <see cref="LoadLevels"/> of the same file
+    /// takes this reading, waiting for it if need be, and reports its error there as it always did.
+    /// </summary>
+    public static void ReadLevelsEarly()
+    {
+        var path = LevelsPath;
+        Interlocked.Exchange(ref reading, new EarlyReading(path, Task.Run(() => Read(path))));
+    }
+
+    sealed record EarlyReading(string Path, Task<(GameLoader? loader, string? error)> Read);
+
+    static EarlyReading? reading;
+
+    static (GameLoader? loader, string? error) Read(string path) =>
+        GameLoader.TryFromFile(path, out var loader, out var error) ? (loader, null) : (null, error);
 
     public static DataTupe Tubes() => new()
     {

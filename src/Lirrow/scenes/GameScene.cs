@@ -49,6 +49,7 @@ public static class GameScene
         cups.deActiveCups = ArtLibrary.DeActiveCups.ToArray();
         cups.activeCupTexts = ArtLibrary.ActiveCupTexts.ToArray();
         cups.deActiveCupTexts = ArtLibrary.DeActiveCupTexts.ToArray();
+        cups.eggs = ArtLibrary.Eggs.ToArray();
 
         var bg = SceneKit.Picture(r, "Background", ArtLibrary.Background(0), Vector2.Zero, Canvas.ReferenceResolution);
         bg.gameObject.AddComponent<FitToScreen>();

@@ -60,7 +60,7 @@ public static class IngameScreen
     static void BuildEggs(IngameFrame frame, Transform r)
     {
         const float eggX = -352, eggSize = 116;
-        var egg = SceneKit.Picture(r, "EggProgress", ArtLibrary.Cup(0, true), new Vector2(eggX, EggY), new Vector2(eggSize, eggSize), raycast: true);
+        var egg = SceneKit.Picture(r, "EggProgress", ArtLibrary.Egg(0), new Vector2(eggX, EggY), new Vector2(eggSize, eggSize), raycast: true);
         egg.preserveAspect = true;
         frame.cupReachImage = egg;
         frame.btnGallery = egg.gameObject.AddComponent<ButtonBase>();
@@ -74,7 +74,7 @@ public static class IngameScreen
         frame.progressImage = Bar(e, new Vector2(barX, 0), new Vector2(BarWidth, BarHeight));
         frame.txtProgress = SceneKit.Label(e, "Count", "2/6", new Vector2(barX, 1), new Vector2(BarWidth - 40, BarHeight - 4), 36, Color.white, outline: true);
 
-        var next = SceneKit.Picture(e, "NextEgg", ArtLibrary.Cup(1, true), new Vector2(2 * -eggX, 0), new Vector2(eggSize * 0.82f, eggSize * 0.82f));
+        var next = SceneKit.Picture(e, "NextEgg", ArtLibrary.Egg(1), new Vector2(2 * -eggX, 0), new Vector2(eggSize * 0.82f, eggSize * 0.82f));
         next.preserveAspect = true;
         next.color = new Color(1, 1, 1, 0.8f);
         frame.nextCupReachImage = next;
@@ -84,7 +84,7 @@ public static class IngameScreen
         var details = SceneKit.Picture(r, "NewEgg", ArtLibrary.Ui("glow"), new Vector2(eggX, EggY), new Vector2(220, 220));
         details.color = Color.Hex(0xFFE27A).WithAlpha(0.9f);
         frame.cupReachDetails = details;
-        var big = SceneKit.Picture(details.transform, "Egg", ArtLibrary.Cup(0, true), new Vector2(0, 8), new Vector2(150, 150));
+        var big = SceneKit.Picture(details.transform, "Egg", ArtLibrary.Egg(0), new Vector2(0, 8), new Vector2(150, 150));
         big.preserveAspect = true;
         frame.cupReachImage2 = big;
         SceneKit.Label(details.transform, "New", "NEW!", new Vector2(0, -46), new Vector2(150, 48), 40, Color.Hex(0xFFE27A), outline: true);

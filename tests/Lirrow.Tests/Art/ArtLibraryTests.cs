@@ -118,6 +118,24 @@ public class ArtLibraryTests
         finally { ArtLibrary.Reset(); }
     }
 
+    [Fact]
+    public void The_egg_track_shows_the_egg_skins_eggs_one_colour_a_step_and_paints_its_own_without_an_egg_skin()
+    {
+        var eggSkin = ArtLibrary.Catalogue.balls.First(b => b.style == "egg").id;
+        var eggs = ArtLibrary.Eggs;
+        Assert.Equal(Enumerable.Range(0, ArtLibrary.CupCount).Select(step => ArtLibrary.Ball(eggSkin, step)), eggs);
+        Assert.Same(eggs[^1], ArtLibrary.Egg(ArtLibrary.CupCount + 3));   // a step past the track: its last egg
+        try
+        {
+            ArtLibrary.Reset();
+            ArtLibrary.Build(new ArtCatalogue { balls = [new BallArt { id = 0, style = "glossy" }] });
+            var egg = ArtLibrary.Egg(2);
+            Assert.Equal(BallPainter.Paint("egg", 2, "expected").pixels, egg.pixels);
+            Assert.Same(egg, ArtLibrary.Egg(2));
+        }
+        finally { ArtLibrary.Reset(); }
+    }
+
     static void AssertPainted(Sprite s, string? what = null)
     {
         what ??= s.name;

@@ -152,6 +152,7 @@ public sealed class LevelFlowTests
         using var ads = Ads.InstantAds.Start(b.Host);
         SaverData.PlayerData.pct = 40;
         b.Press(b.Find<IngameFrame>().btnSkip!);
+        b.AnswerReward(watch: true);
         ads.Pump(() => b.G.cLevel == 7, "the skip");
         Assert.Equal(7, SaverData.PlayerData.lvl);
         Assert.Equal(0, SaverData.PlayerData.pct);

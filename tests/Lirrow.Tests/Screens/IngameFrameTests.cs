@@ -1,3 +1,4 @@
+using Lirrow.Art;
 using Lirrow.Core;
 using System.Numerics;
 using Lirrow.Ads;
@@ -8,6 +9,7 @@ using Lirrow.Remote;
 using Lirrow.Scenes;
 using Lirrow.Tests.Core;
 using Lirrow.UI;
+using Nimb;
 
 namespace Lirrow.Tests.Screens;
 
@@ -99,27 +101,37 @@ public sealed class IngameFrameTests
         Assert.False(Active(f.imgVideoUndo));
     }
 
+    /// <summary>
+    /// The part every rewarded button shares: with nothing loaded, a toast and no question; then the
+    /// question, declined by Escape and by its button, and no video without a yes.
+    /// </summary>
+    static Ads.InstantAds AskedFirstAndDeclined(BoardScene b, KeyCode key, ButtonBase button, string question)
+    {
+        var ask = b.Find<RewardAskFrame>();
+        b.Host.Press(key);                                      // nothing loaded yet
+        Assert.Equal(IngameFrame.NoVideoText, b.Toast);
+        Assert.False(ask.Showed);
+
+        var ads = Ads.InstantAds.Start(b.Host);
+        b.Host.Press(key);
+        Assert.True(ask.Showed);
+        Assert.Equal(question, ask.txtQuestion!.text);
+        b.Host.Press(KeyCode.Escape);                           // declined by Escape
+        Assert.False(ask.Showed);
+        b.Press(button);
+        b.AnswerReward(watch: false);                           // declined by its button
+        b.Step(1f);
+        Assert.Equal(0, ads.Presenter.RewardedShows);           // no video without a yes
+        return ads;
+    }
+
     [Fact]
     public void At_zero_undos_the_player_is_asked_first_is_told_when_no_video_is_ready_and_the_button_never_goes_dead()
     {
         using var b = BoardScene.Start([[1, 2], [2], []]);
         var f = Frame(b);
-        var ask = b.Find<RewardAskFrame>();
         b.G.AddUndo(0, true);
-        b.Host.Press(KeyCode.Backspace);                        // nothing loaded yet
-        Assert.Equal(IngameFrame.NoVideoText, b.Toast);
-        Assert.False(ask.Showed);
-
-        using var ads = Ads.InstantAds.Start(b.Host);
-        b.Host.Press(KeyCode.Backspace);
-        Assert.True(ask.Showed);
-        Assert.Equal(RewardAskFrame.UndoQuestion, ask.txtQuestion!.text);
-        b.Host.Press(KeyCode.Escape);                           // declined by Escape
-        Assert.False(ask.Showed);
-        b.Press(f.btnUndo!);
-        b.AnswerReward(watch: false);                           // declined by its button
-        b.Step(1f);
-        Assert.Equal(0, ads.Presenter.RewardedShows);           // no video without a yes
+        using var ads = AskedFirstAndDeclined(b, KeyCode.Backspace, f.btnUndo!, RewardAskFrame.UndoQuestion);
         Assert.Equal(0, b.G.timeBack);
 
         b.Press(f.btnUndo!);                                    // still alive after two refusals
@@ -129,7 +141,25 @@ public sealed class IngameFrameTests
         b.G.AddUndo(0, true);
         ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
         b.Press(f.btnUndo!);
-        Assert.True(ask.Showed);                                // asked again: nothing was left pending
+        Assert.True(b.Find<RewardAskFrame>().Showed);           // asked again: nothing was left pending
+    }
+
+    [Fact]
+    public void Skip_asks_before_its_video_says_when_none_is_ready_and_moves_on_only_after_a_yes()
+    {
+        using var b = BoardScene.Start([[1, 2], [2], []], level: 12, prepare: () => GameRemote.Instance.dataRemote.startSkipButton = 9);
+        var f = Frame(b);
+        Assert.True(f.btnSkip!.gameObject.activeInHierarchy);
+        using var ads = AskedFirstAndDeclined(b, KeyCode.Tab, f.btnSkip, RewardAskFrame.SkipQuestion);
+        Assert.Equal(12, b.G.cLevel);
+
+        b.Host.Press(KeyCode.Tab);                              // still alive after two refusals
+        b.Host.Press(KeyCode.Return);                           // yes
+        ads.Pump(() => b.G.cLevel == 13, "the skip");
+        Assert.Equal(1, ads.Presenter.RewardedShows);
+        ads.Pump(ads.Manager.IsRewardReady, "the next rewarded advertisement");
+        b.Press(f.btnSkip!);
+        Assert.True(b.Find<RewardAskFrame>().Showed);           // asked again on the next level
     }
 
     [Fact]
@@ -200,9 +230,14 @@ public sealed class IngameFrameTests
         Assert.Equal(progress, f.txtProgress!.text);
         Assert.Equal($"Pass level {next} to unlock new Egg", f.txtReach!.text);
         Assert.Equal(level / (float)next!.Value, f.progressImage!.fillAmount, 4);
-        var eggs = b.Find<CollectionMgr>().activeCups;
+        // The words say egg: the pictures are the egg skin's eggs, one colour a step, never the cups.
+        var eggs = b.Find<CollectionMgr>().eggs;
         Assert.Same(eggs[f.maxStep], f.cupReachImage!.sprite);
         Assert.Same(eggs[f.maxStep + 1], f.nextCupReachImage!.sprite);
+        Assert.Same(f.cupReachImage.sprite, f.cupReachImage2!.sprite);
+        var eggSkin = ArtLibrary.Catalogue.balls.First(s => s.style == "egg").id;
+        Assert.Same(ArtLibrary.Ball(eggSkin, f.maxStep + 1), f.nextCupReachImage.sprite);
+        Assert.DoesNotContain(f.cupReachImage.sprite, b.Find<CollectionMgr>().activeCups);
         Assert.Equal(next, f.GetLevelAtStep(f.maxStep + 1));
     }
 

@@ -356,11 +356,12 @@ public sealed partial class IngameFrame : Frame
         g.GetComponent<HintHelper>()?.RequestHint();
     }
 
+    /// <summary>Goes on to the next level after a rewarded advertisement, asked first like undo and the bonus tube.</summary>
     public void Skip()
     {
         var g = G;
-        if (g == null || g.WinPending) return;
-        g.SkipLevel();
+        if (g == null || g.WinPending || g.IsCustom) return;
+        AskReward(RewardAskFrame.SkipQuestion, g.SkipEarned);
     }
 
     public void OpenTheme()
@@ -532,7 +533,7 @@ public sealed partial class IngameFrame : Frame
     /// <summary>The egg picture of a step; the last one for a step past the pictures.</summary>
     static Sprite? Egg(int step)
     {
-        var eggs = CollectionMgr.Initialized ? CollectionMgr.Instance.activeCups : null;
+        var eggs = CollectionMgr.Initialized ? CollectionMgr.Instance.eggs : null;
         if (eggs == null || eggs.Length == 0) return null;
         return eggs[Math.Clamp(step, 0, eggs.Length - 1)];
     }

@@ -14,6 +14,7 @@ public sealed class RewardAskFrame : Frame
     public const string DeclineButtonName = "RewardDeclineButton";
     public const string UndoQuestion = "Watch a video for 5 more undos?";
     public const string TubeQuestion = "Watch a video for one more tube?";
+    public const string SkipQuestion = "Watch a video to skip this level?";
 
     public Text? txtQuestion;
     public ButtonBase? btnWatch;
