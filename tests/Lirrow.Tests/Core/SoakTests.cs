@@ -91,7 +91,7 @@ public sealed class SoakTests
     sealed class Soak
     {
         readonly BoardScene b;
-        readonly HashSet<Presentation.Piece> seen = new();
+        readonly HashSet<Piece> seen = new();
         int[] expected = Array.Empty<int>();
         int records;
 
