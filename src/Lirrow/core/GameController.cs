@@ -4,7 +4,6 @@ using System.Text;
 using Lirrow.Ads;
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Presentation;
 using Lirrow.Remote;
 using Nimb;
 using Lirrow.Dev;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Presentation;
 using Nimb;
 
 namespace Lirrow.Core;

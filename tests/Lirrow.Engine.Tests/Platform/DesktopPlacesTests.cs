@@ -20,7 +20,7 @@ public sealed class DesktopPlacesTests
 
     [Theory]
     [MemberData(nameof(Folders))]
-    public void EachDesktopKeepsTheDataInItsOwnPlace(DesktopOs os, string? dataVariable, string? homeVariable, string? home, string expected)
+    public void Each_desktop_keeps_the_data_in_its_own_place(DesktopOs os, string? dataVariable, string? homeVariable, string? home, string expected)
     {
         string? Variable(string name) => name switch
         {
@@ -36,7 +36,7 @@ public sealed class DesktopPlacesTests
     }
 
     [Fact]
-    public void WithNoHomeAtAllTheDataGoesUnderTheTemporaryFolder()
+    public void With_no_home_at_all_the_data_goes_under_the_temporary_folder()
     {
         var folder = Application.DataFolderFor(DesktopOs.Linux, _ => null, null);
         Assert.StartsWith(Path.GetTempPath(), folder);
@@ -62,11 +62,11 @@ public sealed class DesktopPlacesTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AWindowIsBroughtBackOntoTheScreens(WindowPlacement saved, WindowPlacement expected) =>
+    public void A_window_is_brought_back_onto_the_screens(WindowPlacement saved, WindowPlacement expected) =>
         Assert.Equal(expected, saved.FitTo([Left, Right], 180, 320));
 
     [Fact]
-    public void APlacementSurvivesItsStoreAndNonsenseIsNoPlacement()
+    public void A_placement_survives_its_store_and_nonsense_is_no_placement()
     {
         using var dir = new TempFolder();
         var path = dir.File(WindowPlacement.FileName);

@@ -33,7 +33,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     ];
 
     [Fact]
-    public void EveryTypeAndAnyTextSurviveASecondRun()
+    public void Every_type_and_any_text_survive_a_second_run()
     {
         int[] ints = [0, -1, int.MinValue, int.MaxValue];
         float[] floats = [0.1f, -0f, float.Epsilon, float.MaxValue, -123.456f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
@@ -66,7 +66,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheFileHoldsTypedEntriesInKeyOrder()
+    public void The_file_holds_typed_entries_in_key_order()
     {
         var store = Open();
         store.SetInt("TubeCount", 3);
@@ -82,7 +82,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AHandEditedFileWithAByteOrderMarkAndSpacesLoads()
+    public void A_hand_edited_file_with_a_byte_order_mark_and_spaces_loads()
     {
         File.WriteAllText(PrefsPath, "{ \"version\": 1,\n  \"entries\": { \"TubeCount\": { \"i\": 5 } },\n  \"note\": \"kept for later\" }\n", new UTF8Encoding(true));
 
@@ -91,7 +91,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveWritesOnlyWhenSomethingChanged()
+    public void Save_writes_only_when_something_changed()
     {
         var store = Open();
         store.Save();
@@ -116,7 +116,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ACrashBetweenTempWriteAndRenameKeepsTheOldFileWhole()
+    public void A_crash_between_temp_write_and_rename_keeps_the_old_file_whole()
     {
         var store = Open();
         store.SetInt("level", 7);
@@ -139,7 +139,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnUnfinishedFirstSaveIsNotTakenForTheFile()
+    public void An_unfinished_first_save_is_not_taken_for_the_file()
     {
         var store = Open();
         store.SetInt("level", 3);
@@ -155,7 +155,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASaveThatCannotWriteIsReportedAndKeepsTheChanges()
+    public void A_save_that_cannot_write_is_reported_and_keeps_the_changes()
     {
         File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
         var store = new JsonPreferenceStore(Path.Combine(dir.File("blocker"), "prefs.json"));
@@ -201,7 +201,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedKinds))]
-    public void ADamagedFileIsMovedAsideReportedOnceAndReplacedByAFreshOne(string kind)
+    public void A_damaged_file_is_moved_aside_reported_once_and_replaced_by_a_fresh_one(string kind)
     {
         var damaged = DamagedFiles[kind];
         File.WriteAllBytes(PrefsPath, damaged);
@@ -229,7 +229,7 @@ public sealed class JsonPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASecondDamagedFileNeverOverwritesTheFirstAsideCopy()
+    public void A_second_damaged_file_never_overwrites_the_first_aside_copy()
     {
         File.WriteAllText(PrefsPath, "first damage");
         Open();

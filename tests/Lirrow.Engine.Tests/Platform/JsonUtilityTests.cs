@@ -34,7 +34,7 @@ public sealed class JsonUtilityTests
         """{"lvl":0,"ibg":0,"ibl":0,"itp":0,"con":0,"pct":0,"bgu":[0,1,2,3,4,5,6,7,8,9,10,11,12],"blu":[0,1,2,3],"tpu":[0,1,2,3,4,5,6,7,8,9,10,11,12]}""";
 
     [Fact]
-    public void RecordsAreWrittenByteForByte()
+    public void Records_are_written_byte_for_byte()
     {
         var progress = new ProgressRecord { bgu = [.. Enumerable.Range(0, 13)], blu = [0, 1, 2, 3], tpu = [.. Enumerable.Range(0, 13)] };
 
@@ -45,7 +45,7 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void ReadingTakesAnyOrderIgnoresUnknownNamesAndLeavesAbsentArraysNull()
+    public void Reading_takes_any_order_ignores_unknown_names_and_leaves_absent_arrays_null()
     {
         var read = JsonUtility.FromJson<ProgressRecord>(
             """{"zzz":{"nested":[1,{"x":null}]},"tpu":[5],"pct":40,"Shown":99,"Extra":1,"lvl":12}""");
@@ -60,7 +60,7 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void OverwriteSetsOnlyTheNamedFieldsAndNoneWhenTheTextIsBad()
+    public void Overwrite_sets_only_the_named_fields_and_none_when_the_text_is_bad()
     {
         var record = new ProgressRecord { lvl = 3, con = 2, bgu = [0] };
 
@@ -84,7 +84,7 @@ public sealed class JsonUtilityTests
     [InlineData("[1,2]")]
     [InlineData("null")]
     [InlineData("{\"lvl\":tru\n e}")]   // the reader quotes the bad literal with its line break
-    public void BadTextThrowsAClearErrorOrIsReported(string json)
+    public void Bad_text_throws_a_clear_error_or_is_reported(string json)
     {
         var thrown = Assert.Throws<JsonException>(() => JsonUtility.FromJson<ProgressRecord>(json));
         Assert.StartsWith($"Cannot read {nameof(ProgressRecord)} from JSON", thrown.Message);
@@ -96,7 +96,7 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void TextHoldingHalfASurrogatePairIsBadTextToo()
+    public void Text_holding_half_a_surrogate_pair_is_bad_text_too()
     {
         // A JSON string holding the escape \ud800 decodes to such a text; it cannot become UTF-8 again.
         const string json = "{\"lvl\":9,\"note\":\"a\uD800b\"}";
@@ -112,7 +112,7 @@ public sealed class JsonUtilityTests
     }
 
     [Fact]
-    public void TryFromJsonReadsGoodTextAndRefusesNoText()
+    public void Try_from_json_reads_good_text_and_refuses_no_text()
     {
         Assert.True(JsonUtility.TryFromJson<ProgressRecord>(ProgressText, out var value, out var error));
         Assert.Equal([0, 1, 2, 3], value.blu!);

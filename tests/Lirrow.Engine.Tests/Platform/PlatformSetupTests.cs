@@ -13,7 +13,7 @@ public sealed class PlatformSetupTests : IDisposable
     }
 
     [Fact]
-    public void TheDesktopReadsPreferencesFromTheDataFolder()
+    public void The_desktop_reads_preferences_from_the_data_folder()
     {
         var earlier = new JsonPreferenceStore(dir.File("prefs.json"));
         earlier.SetInt("TubeCount", 6);
@@ -27,7 +27,7 @@ public sealed class PlatformSetupTests : IDisposable
     }
 
     [Fact]
-    public void DesktopHapticsCountQuietly()
+    public void Desktop_haptics_count_quietly()
     {
         var haptics = Assert.IsType<DesktopHaptics>(Services.Haptics = new DesktopHaptics());
         Services.Haptics.Play(HapticPattern.Warning);

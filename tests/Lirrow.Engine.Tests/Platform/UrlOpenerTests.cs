@@ -31,7 +31,7 @@ public sealed class UrlOpenerTests : IDisposable
     [InlineData("garbage", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyWebAndMailAddressesReachTheLauncher(string? url, bool allowed)
+    public void Only_web_and_mail_addresses_reach_the_launcher(string? url, bool allowed)
     {
         var launched = new List<string>();
         var opener = new DesktopUrlOpener(address =>
@@ -47,7 +47,7 @@ public sealed class UrlOpenerTests : IDisposable
     }
 
     [Fact]
-    public void EachDesktopGetsTheEscapedAddressAsOneArgument()
+    public void Each_desktop_gets_the_escaped_address_as_one_argument()
     {
         string? handed = null;
         new DesktopUrlOpener(address => { handed = address; throw new Win32Exception(); }).Open("https://example.com/say \"hi\" && rm -rf ~");
@@ -68,7 +68,7 @@ public sealed class UrlOpenerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingLauncherMeansNotOpened()
+    public void A_missing_launcher_means_not_opened()
     {
         var missing = Path.Combine(Path.GetTempPath(), "lirrow-no-such-launcher-" + Guid.NewGuid().ToString("N"));
         var opener = new DesktopUrlOpener(address => new ProcessStartInfo(missing, [address]));

@@ -6,7 +6,7 @@ public sealed class EaseTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryEaseStartsAtZeroAndEndsExactlyAtOne(Ease ease)
+    public void Every_ease_starts_at_zero_and_ends_exactly_at_one(Ease ease)
     {
         Assert.Equal(0f, EaseCurves.Evaluate(ease, 0f));
         Assert.Equal(1f, EaseCurves.Evaluate(ease, 1f));
@@ -31,7 +31,7 @@ public sealed class EaseTests : TweenTestBase
     /// <summary>Out is In played backwards, and InOut is In squeezed into the first half and Out into the second.</summary>
     [Theory]
     [MemberData(nameof(Families))]
-    public void OutMirrorsInAndInOutJoinsThem(Ease @in, Ease @out, Ease inOut)
+    public void Out_mirrors_in_and_in_out_joins_them(Ease @in, Ease @out, Ease inOut)
     {
         for (int i = 1; i < 20; i++)
         {
@@ -46,7 +46,7 @@ public sealed class EaseTests : TweenTestBase
     }
 
     [Fact]
-    public void TweenUsesItsEaseAndACustomCurveReplacesIt()
+    public void Tween_uses_its_ease_and_a_custom_curve_replaces_it()
     {
         float a = 0, b = 0, c = 0;
         DOTween.To(() => a, v => a = v, 1, 1f).SetEase(Ease.InQuad);

@@ -20,7 +20,7 @@ public sealed class SequenceTests : TweenTestBase
     Action Note(string what) => () => log.Add((what, frame));
 
     [Fact]
-    public void AppendJoinAndInsertPlaceTweensOnTheTimeline()
+    public void Append_join_and_insert_place_tweens_on_the_timeline()
     {
         Transform a = NewTransform("a"), b = NewTransform("b"), c = NewTransform("c");
         var s = DOTween.Sequence()
@@ -49,7 +49,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void CallbacksAndIntervalsFireAtTheirTimesInOrder()
+    public void Callbacks_and_intervals_fire_at_their_times_in_order()
     {
         var box = NewTransform();
         DOTween.Sequence()
@@ -72,7 +72,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void ChainedTweensOnOneValueStartWhereThePreviousEnded()
+    public void Chained_tweens_on_one_value_start_where_the_previous_ended()
     {
         var icon = NewTransform();
         var s = DOTween.Sequence();
@@ -92,7 +92,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void DelayOfATweenInsideMovesItLaterAndJoinKeepsTheInsertPoint()
+    public void Delay_of_a_tween_inside_moves_it_later_and_join_keeps_the_insert_point()
     {
         Transform a = NewTransform("a"), b = NewTransform("b");
         var s = DOTween.Sequence()
@@ -107,7 +107,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void YoyoSequencePlaysBackAndFiresEachTurningPointOnce()
+    public void Yoyo_sequence_plays_back_and_fires_each_turning_point_once()
     {
         var box = NewTransform();
         var s = DOTween.Sequence()
@@ -129,7 +129,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void RestartLoopsRewindTheTweensInsideAndRepeatTheCallbacks()
+    public void Restart_loops_rewind_the_tweens_inside_and_repeat_the_callbacks()
     {
         var box = NewTransform();
         DOTween.Sequence()
@@ -147,7 +147,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void NestedSequencePlaysInsideItsParent()
+    public void Nested_sequence_plays_inside_its_parent()
     {
         var box = NewTransform();
         var inner = DOTween.Sequence()
@@ -167,7 +167,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void KillingASequenceStopsEverythingInsideAndCompletingJumpsToItsEnd()
+    public void Killing_a_sequence_stops_everything_inside_and_completing_jumps_to_its_end()
     {
         Transform a = NewTransform("a"), b = NewTransform("b");
         var inside = a.DOLocalMoveX(100, 0.5f);
@@ -192,7 +192,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void PrependPutsATweenFirstAndTheSequenceEaseShapesItsWholeTimeline()
+    public void Prepend_puts_a_tween_first_and_the_sequence_ease_shapes_its_whole_timeline()
     {
         Transform a = NewTransform("a"), b = NewTransform("b");
         var s = DOTween.Sequence()
@@ -208,7 +208,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void SequenceCannotChangeOnceItPlays()
+    public void Sequence_cannot_change_once_it_plays()
     {
         var box = NewTransform();
         var s = DOTween.Sequence().Append(box.DOLocalMoveX(10, 0.25f));
@@ -221,7 +221,7 @@ public sealed class SequenceTests : TweenTestBase
     }
 
     [Fact]
-    public void DelayedCallsRunInRealTimeUnlessAskedForGameTime()
+    public void Delayed_calls_run_in_real_time_unless_asked_for_game_time()
     {
         DOVirtual.DelayedCall(0.5f, Note("real"));
         DOVirtual.DelayedCall(0.5f, Note("game"), ignoreTimeScale: false);

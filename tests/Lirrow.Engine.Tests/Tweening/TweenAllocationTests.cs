@@ -6,7 +6,7 @@ namespace Lirrow.Engine.Tests.Tweening;
 public sealed class TweenAllocationTests : TweenTestBase
 {
     [Fact]
-    public void TwoHundredLoopingTweensAllocateNothingPerFrame()
+    public void Two_hundred_looping_tweens_allocate_nothing_per_frame()
     {
         int callbacks = 0;
         for (int i = 0; i < 200; i++)

@@ -8,7 +8,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KillLeavesTheValueOrCompletesIt(bool complete)
+    public void Kill_leaves_the_value_or_completes_it(bool complete)
     {
         var box = NewTransform();
         int completed = 0, killed = 0;
@@ -27,7 +27,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void CompletingAnEndlessYoyoOnItsWayBackStopsAtTheEndValue()
+    public void Completing_an_endless_yoyo_on_its_way_back_stops_at_the_end_value()
     {
         var hand = NewTransform();
         bool completed = false;
@@ -39,7 +39,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void YoyoLoopsReachEachLegEndAndPlayTheEaseBackwards()
+    public void Yoyo_loops_reach_each_leg_end_and_play_the_ease_backwards()
     {
         var box = NewTransform();
         int steps = 0;
@@ -61,7 +61,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void EndlessYoyoKeepsSwinging()
+    public void Endless_yoyo_keeps_swinging()
     {
         var box = NewTransform();
         var t = box.DOLocalMoveX(100, 0.25f).SetLoops(-1, LoopType.Yoyo);
@@ -75,7 +75,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void RestartLoopsShowTheEndForAFrameThenStartAgain()
+    public void Restart_loops_show_the_end_for_a_frame_then_start_again()
     {
         var box = NewTransform();
         box.DOLocalMoveX(100, 0.25f).SetEase(Ease.Linear).SetLoops(2);
@@ -89,7 +89,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void DelayWaitsBeforeTheStartAndTheStartValue()
+    public void Delay_waits_before_the_start_and_the_start_value()
     {
         var box = NewTransform();
         int startedAt = 0, frame = 0;
@@ -103,7 +103,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void TweenMadeDuringAFrameStartsCountingInTheNextOne()
+    public void Tween_made_during_a_frame_starts_counting_in_the_next_one()
     {
         var go = new GameObject("maker");
         var maker = go.AddComponent<TweenMaker>();
@@ -127,7 +127,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void RealTimeTweensRunWhileTheGameIsFrozenAndGameTimeTweensWait()
+    public void Real_time_tweens_run_while_the_game_is_frozen_and_game_time_tweens_wait()
     {
         Transform real = NewTransform("real"), game = NewTransform("game");
         real.DOLocalMoveX(100, 0.5f).SetUpdate(true);
@@ -143,7 +143,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void TweenDiesSilentlyWithItsTarget()
+    public void Tween_dies_silently_with_its_target()
     {
         var parent = NewTransform("parent");
         var child = NewTransform("child", parent);
@@ -169,7 +169,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void KillByTargetOrIdTakesOnlyThoseTweens()
+    public void Kill_by_target_or_id_takes_only_those_tweens()
     {
         Transform a = NewTransform("a"), b = NewTransform("b");
         var a1 = a.DOLocalMoveX(10, 1f);
@@ -193,7 +193,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void FailingCallbacksAreLoggedAndTheOtherTweensCarryOn()
+    public void Failing_callbacks_are_logged_and_the_other_tweens_carry_on()
     {
         Transform a = NewTransform("a"), b = NewTransform("b"), c = NewTransform("c");
         bool cDone = false, afterFailure = false;
@@ -219,7 +219,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void TweenKilledFromItsOwnCallbackStopsThere()
+    public void Tween_killed_from_its_own_callback_stops_there()
     {
         var box = NewTransform();
         int steps = 0, kills = 0;
@@ -234,7 +234,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void KillingByTargetSparesTheTweenThatACompletionCallbackStarts()
+    public void Killing_by_target_spares_the_tween_that_a_completion_callback_starts()
     {
         var box = NewTransform();
         Tween? next = null;
@@ -247,7 +247,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void SequenceCompletedFromItsOwnCallbackEndsOnce()
+    public void Sequence_completed_from_its_own_callback_ends_once()
     {
         var box = NewTransform();
         int completed = 0, last = 0;
@@ -266,7 +266,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void GotoPausesThereAndRestartGoesBackToTheStart()
+    public void Goto_pauses_there_and_restart_goes_back_to_the_start()
     {
         var box = NewTransform();
         bool completed = false;
@@ -295,7 +295,7 @@ public sealed class TweenLifecycleTests : TweenTestBase
     }
 
     [Fact]
-    public void PausedTweenHoldsAndCountsAsNotPlaying()
+    public void Paused_tween_holds_and_counts_as_not_playing()
     {
         var box = NewTransform();
         var t = box.DOLocalMoveX(100, 0.5f);

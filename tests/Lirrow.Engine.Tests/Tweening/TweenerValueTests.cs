@@ -45,7 +45,7 @@ public sealed class TweenerValueTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(TransformCaseNames))]
-    public void TransformTweenPassesTheMiddleAndEndsAtItsValue(string name)
+    public void Transform_tween_passes_the_middle_and_ends_at_its_value(string name)
     {
         var (make, read, end) = TransformCases[name];
         var box = Box(turnedParent: name.Contains("Rotate"));
@@ -60,7 +60,7 @@ public sealed class TweenerValueTests : TweenTestBase
     }
 
     [Fact]
-    public void PathRunsAtConstantSpeedThroughItsCorners()
+    public void Path_runs_at_constant_speed_through_its_corners()
     {
         var parent = NewTransform("parent");
         parent.localPosition = new Vector2(1000, 0);
@@ -83,7 +83,7 @@ public sealed class TweenerValueTests : TweenTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LocalPathEndsOnItsLastPointAndRelativePathIsOffsetFromTheStart(bool relative)
+    public void Local_path_ends_on_its_last_point_and_relative_path_is_offset_from_the_start(bool relative)
     {
         var parent = NewTransform("parent");
         parent.localPosition = new Vector2(500, 500);
@@ -99,7 +99,7 @@ public sealed class TweenerValueTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(ShakeKinds))]
-    public void ShakeStaysWithinItsStrengthAndReturnsExactlyToTheStart(string kind)
+    public void Shake_stays_within_its_strength_and_returns_exactly_to_the_start(string kind)
     {
         var box = NewTransform();
         box.localPosition = new Vector2(30, -40);
@@ -134,7 +134,7 @@ public sealed class TweenerValueTests : TweenTestBase
     }
 
     [Fact]
-    public void PunchScaleOvershootsByThePunchAndSettlesBack()
+    public void Punch_scale_overshoots_by_the_punch_and_settles_back()
     {
         var box = NewTransform();
         box.DOPunchScale(new Vector2(0.5f, 0.5f), 1f, vibrato: 6, elasticity: 0.5f);
@@ -155,7 +155,7 @@ public sealed class TweenerValueTests : TweenTestBase
 
     [Theory]
     [MemberData(nameof(GraphicCases))]
-    public void GraphicTweensEndAtTheirValue(string kind)
+    public void Graphic_tweens_end_at_their_value(string kind)
     {
         var go = new GameObject("g");
         var image = go.AddComponent<Image>();
@@ -184,7 +184,7 @@ public sealed class TweenerValueTests : TweenTestBase
     }
 
     [Fact]
-    public void StartValueIsReadWhenTheTweenFirstPlaysNotWhenItIsMade()
+    public void Start_value_is_read_when_the_tween_first_plays_not_when_it_is_made()
     {
         var box = NewTransform();
         box.DOLocalMoveX(100, 0.5f).SetDelay(0.25f).SetEase(Ease.Linear);
@@ -195,7 +195,7 @@ public sealed class TweenerValueTests : TweenTestBase
     }
 
     [Fact]
-    public void RelativeEndIsAnOffsetAndIncrementalLoopsAddTheChangeEachLoop()
+    public void Relative_end_is_an_offset_and_incremental_loops_add_the_change_each_loop()
     {
         var a = NewTransform("a");
         var b = NewTransform("b");
@@ -211,7 +211,7 @@ public sealed class TweenerValueTests : TweenTestBase
     }
 
     [Fact]
-    public void FreeFloatTweens()
+    public void Free_float_tweens()
     {
         float x = 2, seen = -1;
         DOTween.To(() => x, v => x = v, 10, 0.5f);

@@ -62,7 +62,7 @@ public class BannerTests : AdsTest
         float failedAt = Host.World.Time.time;
 
         Pump(() => Loads(AdFormat.Banner).Count == 2, "the second load");
-        Assert.InRange(Loads(AdFormat.Banner)[1].Time - failedAt, 4f, 4.1f);
+        Assert.InRange(Loads(AdFormat.Banner)[1].Time - failedAt, 4f - 1e-3f, 4.1f);   // float clock: the difference of two large times may round just under
         Assert.Null(Strip?.Shown);
     }
 

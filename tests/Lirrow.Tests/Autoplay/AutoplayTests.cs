@@ -4,7 +4,7 @@ using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Remote;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Autoplay;
 

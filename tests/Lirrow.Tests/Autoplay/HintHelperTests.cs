@@ -1,7 +1,7 @@
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.Presentation;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 
 namespace Lirrow.Tests.Autoplay;

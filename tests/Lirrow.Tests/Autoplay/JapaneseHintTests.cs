@@ -1,6 +1,6 @@
 using Lirrow.Engine;
 using Lirrow.Remote;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Autoplay;
 

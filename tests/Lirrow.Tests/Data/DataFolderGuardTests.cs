@@ -3,7 +3,7 @@ using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.Testing;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Nimb;
 using Nimb.Common.Data;
 using Nimb.Common.Data.Test;

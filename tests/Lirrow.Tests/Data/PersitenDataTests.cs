@@ -161,7 +161,7 @@ public sealed class PersitenDataTests : IDisposable
     [InlineData("\nA\nB\n", false)]
     [InlineData("A\nB\n\n", true)]
     [InlineData("A\r\nB", true)]
-    public void LoadingStopsAtTheFirstEmptyLine(string layout, bool secondLoaded)
+    public void Loading_stops_at_the_first_empty_line(string layout, bool secondLoaded)
     {
         var text = layout.Replace("A", StoredInt("a", 1)).Replace("B", StoredInt("b", 2));
         folder.WriteFile(text);
@@ -347,7 +347,7 @@ public sealed class PersitenDataTests : IDisposable
     }
 
     [Fact]
-    public void TheKeyIsNeverLogged()
+    public void The_key_is_never_logged()
     {
         const string keySource = "org.secret.keysource";
         Logs.Settings.LogEnable = true;

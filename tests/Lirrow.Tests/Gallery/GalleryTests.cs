@@ -2,7 +2,7 @@ using System.Text.Json;
 using Lirrow.Engine;
 using Lirrow.Remote;
 using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Gallery;
 

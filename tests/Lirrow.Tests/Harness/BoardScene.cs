@@ -5,7 +5,7 @@ using Lirrow.Remote;
 using Lirrow.Scenes;
 using Lirrow.UI;
 using Nimb;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Harness;
 

@@ -1,6 +1,6 @@
 using Lirrow.Core;
 using Lirrow.Data;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Harness;
 

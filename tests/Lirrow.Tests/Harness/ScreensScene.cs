@@ -1,6 +1,6 @@
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 using Nimb;
 using Lirrow.Tests.Screens.More;

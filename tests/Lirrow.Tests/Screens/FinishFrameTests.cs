@@ -5,7 +5,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Sdk.Analytics;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 
 namespace Lirrow.Tests.Screens;

@@ -7,7 +7,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 using Nimb;
 

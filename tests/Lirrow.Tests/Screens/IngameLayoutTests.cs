@@ -3,7 +3,7 @@ using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 using Lirrow.Dev;
 

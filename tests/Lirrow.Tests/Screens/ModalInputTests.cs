@@ -2,7 +2,7 @@ using Lirrow.Ads;
 using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Sdk.Consent;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 using Nimb;
 

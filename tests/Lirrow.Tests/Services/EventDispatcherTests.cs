@@ -29,7 +29,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     static EventDispatcher Bus => EventDispatcher.Instance;
 
     [Fact]
-    public void TheSameReceiverAndMethodRegisteredTwiceIsHeldAndCalledOnce()
+    public void The_same_receiver_and_method_registered_twice_is_held_and_called_once()
     {
         var view = new View();
         Bus.AddListener<EventKey.UndoChanged>(view.OnUndo);
@@ -40,7 +40,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void ANewlyBuiltCallbackOfTheSamePairRemovesTheListenerAndOnlyIt()
+    public void A_newly_built_callback_of_the_same_pair_removes_the_listener_and_only_it()
     {
         var a = new View();
         var b = new View();
@@ -59,7 +59,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void ListenersHearOnlyTheirOwnTypeAndNoArgumentListenersHearBothForms()
+    public void Listeners_hear_only_their_own_type_and_no_argument_listeners_hear_both_forms()
     {
         var view = new View();
         Bus.AddListener<EventKey.UndoChanged>(view.OnUndo);
@@ -79,7 +79,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void AFailingListenerEndsTheDispatchAndReachesTheDispatcher()
+    public void A_failing_listener_ends_the_dispatch_and_reaches_the_dispatcher()
     {
         var first = new View { duringUndo = () => throw new InvalidOperationException("broken view") };
         var second = new View();
@@ -94,7 +94,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void ChangesDuringADispatchTakeEffectForTheListenersNotYetCalled()
+    public void Changes_during_a_dispatch_take_effect_for_the_listeners_not_yet_called()
     {
         var remover = new View();
         var removed = new View();
@@ -114,7 +114,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void ListenerIdentityIsThePairNotJustItsHash()
+    public void Listener_identity_is_the_pair_not_just_its_hash()
     {
         var view = new View();
         var id = ListenerId.Of(new Action(view.OnUndo));
@@ -125,7 +125,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void DebugLinesCarryTheTypeNameAndThePrefixIsClearedAfterEachLine()
+    public void Debug_lines_carry_the_type_name_and_the_prefix_is_cleared_after_each_line()
     {
         var view = new View();
         Bus.AddListener<EventKey.UndoChanged>(view.OnUndo);
@@ -146,7 +146,7 @@ public sealed class EventDispatcherTests : FreshWorldTest
     }
 
     [Fact]
-    public void ListenerComponentsRegisterAtOnceAndRemoveWithTheirObject()
+    public void Listener_components_register_at_once_and_remove_with_their_object()
     {
         var view = new View();
         var holder = new GameObject("Holder");

@@ -9,7 +9,7 @@ public sealed class ExcutorTests : FreshWorldTest
     readonly List<string> ran = new();
 
     [Fact]
-    public void ZeroDelayTasksRunAtTheNextStepInOrderWithTasksQueuedMeanwhile()
+    public void Zero_delay_tasks_run_at_the_next_step_in_order_with_tasks_queued_meanwhile()
     {
         Excutor.Schedule(() => ran.Add("a"));
         Excutor.Schedule(() =>
@@ -25,7 +25,7 @@ public sealed class ExcutorTests : FreshWorldTest
     }
 
     [Fact]
-    public void ANegativeDelayRunsOneStepAfterAZeroDelay()
+    public void A_negative_delay_runs_one_step_after_a_zero_delay()
     {
         Excutor.Schedule(() => ran.Add("negative"), -1f);
         Excutor.Schedule(() => ran.Add("zero"));
@@ -36,7 +36,7 @@ public sealed class ExcutorTests : FreshWorldTest
     }
 
     [Fact]
-    public void GameTimeDelaysWaitWhileTheGameIsStoppedAndRealTimeDelaysDoNot()
+    public void Game_time_delays_wait_while_the_game_is_stopped_and_real_time_delays_do_not()
     {
         Time.timeScale = 0f;
         Excutor.Schedule(() => ran.Add("game"), 0.5f, ignoreTimeScale: false);
@@ -54,7 +54,7 @@ public sealed class ExcutorTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheArgumentIsTakenWhenScheduledAndAnAbsentTaskDoesNothing()
+    public void The_argument_is_taken_when_scheduled_and_an_absent_task_does_nothing()
     {
         int value = 1;
         Excutor.Schedule<int>(v => ran.Add("got " + v), value);
@@ -68,7 +68,7 @@ public sealed class ExcutorTests : FreshWorldTest
     }
 
     [Fact]
-    public void AFailingTaskEndsTheStepAndTheRestRunAtTheNext()
+    public void A_failing_task_ends_the_step_and_the_rest_run_at_the_next()
     {
         Excutor.Schedule(() => ran.Add("first"));
         Excutor.Schedule(() => throw new InvalidOperationException("bad task"));
@@ -91,7 +91,7 @@ public sealed class ExcutorTests : FreshWorldTest
     }
 
     [Fact]
-    public void WorkQueuedFromEightThreadsRunsOnceEachOnTheMainThreadInPerThreadOrder()
+    public void Work_queued_from_eight_threads_runs_once_each_on_the_main_thread_in_per_thread_order()
     {
         const int threads = 8, perThread = 12_500;
         int mainThread = Environment.CurrentManagedThreadId;

@@ -19,7 +19,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     [InlineData(5, 0f, true)]
     [InlineData(4, 0f, false)]
     [InlineData(5, 0.25f, false)]   // too slow between releases
-    public void QuickPointerReleasesOpenTheHiddenConsole(int releases, float pause, bool opens)
+    public void Quick_pointer_releases_open_the_hidden_console(int releases, float pause, bool opens)
     {
         var console = Nimb.IngameConsole.Instance;
         for (int i = 0; i < releases; i++)
@@ -32,7 +32,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheConsoleListsEveryLineWithTimeColourAndCountsFromAnyThread()
+    public void The_console_lists_every_line_with_time_colour_and_counts_from_any_thread()
     {
         var console = OpenConsole();
         Debug.Log("hello");
@@ -54,7 +54,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     }
 
     [Fact]
-    public void TitleButtonsFilterCollapseClearAndHideThroughRealTaps()
+    public void Title_buttons_filter_collapse_clear_and_hide_through_real_taps()
     {
         var console = OpenConsole();
         Debug.Log("same");
@@ -75,7 +75,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheWindowSitsTwentyUnitsFromTheTopRightOrFromEveryEdgeInFullScreen()
+    public void The_window_sits_twenty_units_from_the_top_right_or_from_every_edge_in_full_screen()
     {
         var console = OpenConsole();
         var window = console.transform.Find("Window")!;
@@ -93,7 +93,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheConsoleDrawsAboveEverythingAndSurvivesSceneChanges()
+    public void The_console_draws_above_everything_and_survives_scene_changes()
     {
         var console = OpenConsole();
         var scene = host.World.Scenes.Register("next", () => { });
@@ -103,7 +103,7 @@ public sealed class IngameConsoleTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheSecondConsoleOpensOnALongHold()
+    public void The_second_console_opens_on_a_long_hold()
     {
         var console = IngameConsole.Instance;
         host.PointerDown(Somewhere);

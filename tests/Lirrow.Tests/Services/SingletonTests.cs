@@ -41,7 +41,7 @@ public sealed class SingletonTests : FreshWorldTest
     sealed class LoadedAsset : SingletonResourcesScriptable<LoadedAsset> { }
 
     [Fact]
-    public void PlainSingletonIsMadeOnceAndMadeAgainAfterDispose()
+    public void Plain_singleton_is_made_once_and_made_again_after_dispose()
     {
         Counter.initializations = Counter.disposals = 0;
         var first = Counter.Instance;
@@ -56,7 +56,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AFreshWorldStartsEverySingletonAfresh()
+    public void A_fresh_world_starts_every_singleton_afresh()
     {
         var plain = Counter.Instance;
         var free = Free.Instance;
@@ -67,7 +67,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void LifecycleLinesAreWrittenOnlyWithTheCoreSwitch()
+    public void Lifecycle_lines_are_written_only_with_the_core_switch()
     {
         _ = Counter.Instance;
         Assert.DoesNotContain("[Singleton][Counter] Initialized", Lines());
@@ -80,7 +80,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void BoundSingletonMissingFromTheSceneIsNullWithOneErrorPerCall()
+    public void Bound_singleton_missing_from_the_scene_is_null_with_one_error_per_call()
     {
         Assert.Null(Bound.Instance);
         Assert.Null(Bound.Instance);
@@ -92,7 +92,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void FreeSingletonMakesExactlyOneObjectNamedAfterItsClass()
+    public void Free_singleton_makes_exactly_one_object_named_after_its_class()
     {
         var made = Free.Instance;
         Assert.Same(made, Free.Instance);
@@ -101,7 +101,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AfterTheRegisteredObjectIsDestroyedInstanceNeitherSearchesNorCreates()
+    public void After_the_registered_object_is_destroyed_instance_neither_searches_nor_creates()
     {
         var first = new GameObject("A").AddComponent<SelfMade>();
         new GameObject("B").AddComponent<SelfMade>();
@@ -115,7 +115,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void ASecondObjectDestroysItselfAndTheFirstStaysRegistered()
+    public void A_second_object_destroys_itself_and_the_first_stays_registered()
     {
         Logs.Settings.CoreLogEnable = true;
         var first = new GameObject("First").AddComponent<Bound>();
@@ -127,7 +127,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void KeepAliveObjectsSurviveASceneChangeAndOthersDoNot()
+    public void Keep_alive_objects_survive_a_scene_change_and_others_do_not()
     {
         var scene = host.World.Scenes.Register("empty", () => { });
         var alive = FreeAlive.Instance;
@@ -141,7 +141,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void TemplateSingletonCopiesItsTemplateOrReportsTheMissingPath()
+    public void Template_singleton_copies_its_template_or_reports_the_missing_path()
     {
         ResourceFolder.Clear();
         Assert.Null(FromTemplate.Instance);
@@ -159,7 +159,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void DataAssetsAreMadeOrLoadedOnce()
+    public void Data_assets_are_made_or_loaded_once()
     {
         ResourceFolder.Clear();
         Asset.initializations = 0;
@@ -176,7 +176,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void LogFacadeWritesErrorsFormattedAlwaysAndTheRestBySwitch()
+    public void Log_facade_writes_errors_formatted_always_and_the_rest_by_switch()
     {
         Logs.LogFormat("plain {0}", 1);
         Logs.Log("quiet");
@@ -201,7 +201,7 @@ public sealed class SingletonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AutoAssignFillsMarkedMembersFromChildrenParentsAndTheScene()
+    public void Auto_assign_fills_marked_members_from_children_parents_and_the_scene()
     {
         var bound = new GameObject("Manager").AddComponent<Bound>();
         var root = new GameObject("Root");

@@ -6,7 +6,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.Remote;
 using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Nimb;
 using Lirrow.Dev;
 

@@ -28,7 +28,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AnInvokeOnceButtonFiresOnceUntilShownAgainOrReArmed()
+    public void An_invoke_once_button_fires_once_until_shown_again_or_re_armed()
     {
         var button = AddButtonBase();
         button.invokeOnce = true;
@@ -48,7 +48,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void ReleasingHalfWayThroughThePressSnapsBackToTheRestingScale()
+    public void Releasing_half_way_through_the_press_snaps_back_to_the_resting_scale()
     {
         var button = AddButtonBase();
         host.PointerDown(Centre);
@@ -66,7 +66,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void InteractabilityIsCheckedAtPressForTheAnimationAndAtReleaseForTheClick()
+    public void Interactability_is_checked_at_press_for_the_animation_and_at_release_for_the_click()
     {
         var button = AddButtonBase();
         button.SetState(false);
@@ -83,7 +83,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AddListenerKeepsOneCopyOfAnActionAndResetAllDropsTheOthers()
+    public void Add_listener_keeps_one_copy_of_an_action_and_reset_all_drops_the_others()
     {
         var button = AddButtonBase();
         Action counted = () => clicks += 10;
@@ -98,7 +98,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void AButtonHiddenWhileHeldLetsGoOfItsPress()
+    public void A_button_hidden_while_held_lets_go_of_its_press()
     {
         var button = AddButtonBase();
         host.PointerDown(Centre);
@@ -111,7 +111,7 @@ public sealed class ButtonTests : FreshWorldTest
     }
 
     [Fact]
-    public void ARippleButtonGrowsWhileHeldAndFiresOnlyOnACompletedClick()
+    public void A_ripple_button_grows_while_held_and_fires_only_on_a_completed_click()
     {
         var button = AddButton<RippleButton>();
         button.onClick.AddListener(() => clicks++);

@@ -8,7 +8,7 @@ namespace Lirrow.Tests.UI;
 public sealed class DemoSceneTests : FreshWorldTest
 {
     [Fact]
-    public void TheDemoShowsAPopupOverABaseFrameWithAToastAndItsButtonsWork()
+    public void The_demo_shows_a_popup_over_a_base_frame_with_a_toast_and_its_buttons_work()
     {
         var hud = DemoScene.Build();
         host.StepFrames(3);

@@ -16,7 +16,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheHudStartsWithEveryFrameInitialisedAndHiddenAndTheDefaultOpen()
+    public void The_hud_starts_with_every_frame_initialised_and_hidden_and_the_default_open()
     {
         var s = Started();
         Assert.Equal(new[] { "A" }, s.Open);
@@ -28,7 +28,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void ShowingTheTopFrameAgainKeepsTheListAndWithHideCurrentReopensIt()
+    public void Showing_the_top_frame_again_keeps_the_list_and_with_hide_current_reopens_it()
     {
         var s = Started();
         s.hud.Show<FrameB>(null, false, false);
@@ -44,7 +44,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void ShowingAnOpenFrameBelowTheTopKeepsItsPlaceButDrawsItInFront()
+    public void Showing_an_open_frame_below_the_top_keeps_its_place_but_draws_it_in_front()
     {
         var s = Started();
         s.hud.Show<FrameB>(null, false, false);
@@ -56,7 +56,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void HidingAFrameThatIsNotOpenStillRaisesHiddenAndLeavesTheListAlone()
+    public void Hiding_a_frame_that_is_not_open_still_raises_hidden_and_leaves_the_list_alone()
     {
         var s = Started();
         s.c.gameObject.SetActive(true);
@@ -69,7 +69,7 @@ public sealed class FrameStackTests : FreshWorldTest
     [Theory]
     [InlineData(true, new[] { "A resumed" })]
     [InlineData(false, new string[0])]
-    public void HidingTheTopFrameResumesTheOneBelowOnlyIfItWasPaused(bool pauseBelow, string[] heardFromA)
+    public void Hiding_the_top_frame_resumes_the_one_below_only_if_it_was_paused(bool pauseBelow, string[] heardFromA)
     {
         var s = Started();
         s.hud.Show<FrameB>(null, false, false);
@@ -83,7 +83,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void HideAllHidesFromTheTopDownAndCountsWhatWasOpen()
+    public void Hide_all_hides_from_the_top_down_and_counts_what_was_open()
     {
         var s = Started();
         s.hud.Show<FrameB>(null, false, false);
@@ -97,7 +97,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void PauseAndResumeActOnceAndResumingAFrameNeverOpenedIsRefused()
+    public void Pause_and_resume_act_once_and_resuming_a_frame_never_opened_is_refused()
     {
         var s = Started();
         s.hud.Pause(s.a, null, false);
@@ -112,7 +112,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void AbsentAndDestroyedFramesAreRefused()
+    public void Absent_and_destroyed_frames_are_refused()
     {
         var s = Started();
         Assert.Null(s.hud.Show(null, null, false, false));
@@ -125,7 +125,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void AFrameOpenedBeforeTheHudStartsStaysOpenAboveTheDefault()
+    public void A_frame_opened_before_the_hud_starts_stays_open_above_the_default()
     {
         var s = new ScreenStack();
         s.hud.Show<FrameB>(null, false, false);
@@ -136,7 +136,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void EscapeClosesTheTopScreenButNeverTheLastOne()
+    public void Escape_closes_the_top_screen_but_never_the_last_one()
     {
         var s = Started();
         s.hud.Show<FrameB>(null, false, false);
@@ -154,7 +154,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void ButtonsOpenAndCloseScreensThroughRealTaps()
+    public void Buttons_open_and_close_screens_through_real_taps()
     {
         var s = Started();
         var open = ScreenStack.AddButton(s.a, "Open", () => UIController.Instance.Show<FrameB>(null, false, false));
@@ -180,7 +180,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheRegistryListsHudsByOrderHighestFirstWhileEnabled()
+    public void The_registry_lists_huds_by_order_highest_first_while_enabled()
     {
         var five = AddPlainHud(5);
         var ten = AddPlainHud(10);
@@ -207,7 +207,7 @@ public sealed class FrameStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheGameHudIsFoundOnceAndASecondOneRemovesItself()
+    public void The_game_hud_is_found_once_and_a_second_one_removes_itself()
     {
         Assert.Null(UIController.Instance);
         Assert.Contains("[SINGLETON] Không tìm thấy class UIController trong cảnh!", Lines(LogType.Error));
@@ -237,7 +237,7 @@ public sealed class FrameStackTests : FreshWorldTest
     [InlineData(false, false, 1, 0)]
     [InlineData(true, false, 1, 0)]
     [InlineData(true, true, 0, 1)]
-    public void CheckShowInterContinuesAtOnceUnlessTheAdManagerHasAnInterstitialDue(bool gateInstalled, bool due, int continuedAtOnce, int shows)
+    public void Check_show_inter_continues_at_once_unless_the_ad_manager_has_an_interstitial_due(bool gateInstalled, bool due, int continuedAtOnce, int shows)
     {
         var s = Started();
         var gate = new Gate { due = due };

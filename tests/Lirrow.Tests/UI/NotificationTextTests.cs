@@ -9,7 +9,7 @@ public sealed class NotificationTextTests : FreshWorldTest
     static float Rise(float origin) => Line.transform.anchoredPosition.Y - origin;
 
     [Fact]
-    public void ANoticeHoldsRisesAndFadesInRealTimeWhileTheGameIsStopped()
+    public void A_notice_holds_rises_and_fades_in_real_time_while_the_game_is_stopped()
     {
         Time.timeScale = 0f;
         NotificationText.Show("You Win!", NotificationText.NoticeType.Info);
@@ -30,7 +30,7 @@ public sealed class NotificationTextTests : FreshWorldTest
     }
 
     [Fact]
-    public void ANewNoticeReplacesTheOneOnScreenAndRunsItsFullSecond()
+    public void A_new_notice_replaces_the_one_on_screen_and_runs_its_full_second()
     {
         NotificationText.Show("first", NotificationText.NoticeType.Info);
         float origin = Line.transform.anchoredPosition.Y;
@@ -48,7 +48,7 @@ public sealed class NotificationTextTests : FreshWorldTest
     [Theory]
     [InlineData(NotificationText.NoticeType.Info, true)]
     [InlineData(NotificationText.NoticeType.Error, false)]
-    public void TheToastIsWhiteOnADarkBackingThatFollowsItClearOfTheBoardsTextsAndAPlainTextFallsBackToGreenOrWhite(NotificationText.NoticeType type, bool info)
+    public void The_toast_is_white_on_a_dark_backing_that_follows_it_clear_of_the_boards_texts_and_a_plain_text_falls_back_to_green_or_white(NotificationText.NoticeType type, bool info)
     {
         var toast = NotificationText.Create();
         NotificationText.Show("A longer notice", type);
@@ -83,7 +83,7 @@ public sealed class NotificationTextTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheToastIsMadeOnFirstUseAndSurvivesSceneChanges()
+    public void The_toast_is_made_on_first_use_and_survives_scene_changes()
     {
         Assert.Null(NotificationText.Instance);
         NotificationText.Show("level coming soon!", NotificationText.NoticeType.Info);

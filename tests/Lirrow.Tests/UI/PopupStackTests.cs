@@ -61,7 +61,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void OpeningAnOpenPopupShowsACopyAboveAndClosingTheCopyBringsTheFirstBack()
+    public void Opening_an_open_popup_shows_a_copy_above_and_closing_the_copy_brings_the_first_back()
     {
         Build();
         Assert.False(menu.background!.gameObject.activeSelf);
@@ -83,7 +83,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void WhileATopFramePopupIsCurrentNothingOpensAboveIt()
+    public void While_a_top_frame_popup_is_current_nothing_opens_above_it()
     {
         Build();
         popup.IsTopFrame = true;
@@ -97,7 +97,7 @@ public sealed class PopupStackTests : FreshWorldTest
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ReleasingEscapeGoesBackOnlyWhereThePopupAllowsIt(bool backEnabled, bool staysOpen)
+    public void Releasing_escape_goes_back_only_where_the_popup_allows_it(bool backEnabled, bool staysOpen)
     {
         Build();
         popup.physicBackButtonEnable = backEnabled;
@@ -116,7 +116,7 @@ public sealed class PopupStackTests : FreshWorldTest
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ATapOnTheBackgroundClosesThePopupThatAllowsIt(bool tapGroundToHide, bool staysOpen)
+    public void A_tap_on_the_background_closes_the_popup_that_allows_it(bool tapGroundToHide, bool staysOpen)
     {
         Build();
         popup.tapGroundToHide = tapGroundToHide;
@@ -128,7 +128,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void ThePanelScalesInOverATenthOfASecondOfRealTime()
+    public void The_panel_scales_in_over_a_tenth_of_a_second_of_real_time()
     {
         Build();
         Time.timeScale = 0f;
@@ -143,7 +143,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void DismissingOrHidingEverythingDestroysCopies()
+    public void Dismissing_or_hiding_everything_destroys_copies()
     {
         Build();
         menu.Show<Popup>();
@@ -163,7 +163,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void APopupBelowTheTopThatClosesItselfLeavesTheStackAndCanOpenAgain()
+    public void A_popup_below_the_top_that_closes_itself_leaves_the_stack_and_can_open_again()
     {
         Build();
         menu.Show<Popup>();
@@ -177,7 +177,7 @@ public sealed class PopupStackTests : FreshWorldTest
     }
 
     [Fact]
-    public void TheExampleMenuHandsItsPanelTheCallbacks()
+    public void The_example_menu_hands_its_panel_the_callbacks()
     {
         var root = new GameObject("Example");
         root.SetActive(false);

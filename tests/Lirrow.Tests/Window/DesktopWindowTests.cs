@@ -23,7 +23,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void SizePositionAndFullScreenSurviveARestart()
+    public void Size_position_and_full_screen_survive_a_restart()
     {
         Run();
         var first = Assert.IsType<WindowPlacement>(Stored);
@@ -45,7 +45,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AWindowLeftOffEveryScreenComesBack()
+    public void A_window_left_off_every_screen_comes_back()
     {
         Directory.CreateDirectory(dir);
         new WindowPlacement(5000, 4000, 450, 800, false).Save(new JsonPreferenceStore(File));

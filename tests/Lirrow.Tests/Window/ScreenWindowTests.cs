@@ -3,7 +3,7 @@ using System.Numerics;
 using Lirrow.Core;
 using Lirrow.Engine;
 using Lirrow.Scenes;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 
 namespace Lirrow.Tests.Window;
 

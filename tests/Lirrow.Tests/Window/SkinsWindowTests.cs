@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Lirrow.Core;
 using Lirrow.Data;
 using Lirrow.Presentation;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.Engine;
 using Lirrow.Scenes;
 using Xunit.Abstractions;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lirrow.Data;
 using Lirrow.Engine;
-using Lirrow.Tests.Play;
+using Lirrow.Tests.Core;
 using Lirrow.UI;
 
 namespace Lirrow.Tests.Screens.More;

@@ -6,7 +6,7 @@ using Lirrow.Remote;
 using Lirrow.UI;
 using Nimb;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Where a board comes from and what loading a level does around it.</summary>
 public sealed class LevelFlowTests

@@ -5,7 +5,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Nimb;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Stages, ignored taps, flights in the air and their timing.</summary>
 public sealed class FlightTests

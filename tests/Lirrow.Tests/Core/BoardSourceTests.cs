@@ -2,7 +2,7 @@ using Lirrow.Core;
 using Lirrow.Remote;
 using Lirrow.Data;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Boards from level texts that cannot be read, and composed boards.</summary>
 public sealed class BoardSourceTests

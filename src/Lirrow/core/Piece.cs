@@ -1,7 +1,6 @@
-using Lirrow.Core;
 using Lirrow.Engine;
 
-namespace Lirrow.Presentation;
+namespace Lirrow.Core;
 
 /// <summary>
 /// One slot of a tube: active, it shows the unit of colour <see cref="id"/>; inactive, the slot is

@@ -2,7 +2,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Nimb;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>The player and settings records in the preference store: their exact text, reading, and damaged texts.</summary>
 public sealed class RecordTests : IDisposable

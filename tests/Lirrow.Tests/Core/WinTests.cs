@@ -4,7 +4,7 @@ using Lirrow.Data;
 using Lirrow.Engine;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>The win test, the win 0.5 s later, the finish screen 0.7 s after that, and the way on.</summary>
 public sealed class WinTests

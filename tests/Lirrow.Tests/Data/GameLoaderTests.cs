@@ -3,7 +3,7 @@ using System.Text.Json;
 using Lirrow.Core;
 using Lirrow.Data;
 
-namespace Lirrow.Tests.Core;
+namespace Lirrow.Tests.Data;
 
 public sealed class GameLoaderTests : IDisposable
 {

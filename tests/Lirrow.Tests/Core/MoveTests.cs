@@ -1,7 +1,7 @@
 using Lirrow.Core;
 using Lirrow.Engine;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Which taps make a move and what a move carries, through taps on the real scene.</summary>
 public sealed class MoveTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Lirrow.Engine;
 using Lirrow.Tests.Window;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>The scripted input of the command line (--script), --level and --debug.</summary>
 public sealed class ScriptTests

@@ -4,7 +4,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Play by controller through the input layer's test double: the focus ring, A, B, X, Y and the shoulders.</summary>
 public sealed class GamepadTests

@@ -4,7 +4,7 @@ using Lirrow.Engine;
 using Lirrow.UI;
 using Nimb;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>
 /// Random play on random boards of up to 31 tubes: taps by key and by pointer, undos, bonus tubes,
@@ -91,7 +91,7 @@ public sealed class SoakTests
     sealed class Soak
     {
         readonly BoardScene b;
-        readonly HashSet<Presentation.Piece> seen = new();
+        readonly HashSet<Piece> seen = new();
         int[] expected = Array.Empty<int>();
         int records;
 

@@ -1,7 +1,7 @@
 using Lirrow.Core;
 using Lirrow.Scenes;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>The 21 fixed levels as the player meets them: the boards the game scene builds from the shipped level data.</summary>
 public sealed class ShippedBoardsTests

@@ -1,6 +1,4 @@
-using Lirrow.Engine;
-
-namespace Lirrow.Tests.Art;
+namespace Lirrow.Engine.Tests.UI;
 
 public class PngTests
 {

@@ -7,7 +7,7 @@ using Lirrow.Presentation;
 using Nimb;
 using Lirrow.Dev;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>The pieces of the game scene around the board: catalogues, skins, saving, slot views, the developer panel.</summary>
 public sealed class SceneTests

@@ -4,7 +4,7 @@ using Lirrow.Engine;
 using Lirrow.Presentation;
 using Lirrow.UI;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>
 /// Custom boards on the real game scene: Ctrl+C copies the board as the level started, Ctrl+V plays

@@ -1,7 +1,7 @@
 using Lirrow.Core;
 using Lirrow.Engine;
 
-namespace Lirrow.Tests.Play;
+namespace Lirrow.Tests.Core;
 
 /// <summary>Undo records, the undo budget and the undo button, through the real scene.</summary>
 public sealed class UndoTests
