@@ -252,7 +252,8 @@ public sealed class WindowHost
     void ReportFrames(double now, float dt, bool end = false)
     {
         if (!reporting) return;
-        if (Frames > 1) longestFrame = Math.Max(longestFrame, dt);
+        // dt is the length of the frame before this one: from the third frame on, the second is the first counted
+        if (Frames > 2) longestFrame = Math.Max(longestFrame, dt);
         if (!end && now - reportedAt < 1.0) return;
         Console.Error.WriteLine($"frames: {Frames} run, {DrawnFrames} drawn, longest {longestFrame * 1000:0} ms");
         reportedAt = now;
