@@ -25,6 +25,8 @@ public sealed class SolverSearch
 {
     private const int FastWeight = 3;
     private const int TimeCheckInterval = 64;
+    // Most boards are solved after a few hundred positions; the tables double as a search needs more.
+    private const int InitialNodes = 256;
 
     private readonly SolverOptions options;
     private readonly int[] start = [];
@@ -217,7 +219,7 @@ public sealed class SolverSearch
         storedBefore += count;
         expanded = 0;
         count = 0;
-        var capacity = Math.Min(Math.Max(options.NodeBudget, 1), 1 << 12);
+        var capacity = Math.Min(Math.Max(options.NodeBudget, 1), InitialNodes);
         parent = new int[capacity];
         move = new int[capacity];
         depth = new int[capacity];
