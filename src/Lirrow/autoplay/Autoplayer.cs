@@ -94,6 +94,7 @@ public sealed class Autoplayer
             var outcome = PlayLevel(level, last);
             Write($"level {level}: {outcome.Text}");
             LevelDone?.Invoke(level);
+            CollectBetweenLevels();
             if (outcome.Won)
             {
                 Won++;
@@ -125,6 +126,26 @@ public sealed class Autoplayer
         bool all = player.Play(first, last);
         report?.WriteLine($"autoplay: {player.Frames} frames ({player.GameSeconds:0.0} s of game time) in {clock.Elapsed.TotalSeconds:0.0} s");
         return all ? 0 : 1;
+    }
+
+    /// <summary>Bytes the game may allocate over levels before the run collects its young objects between two levels.</summary>
+    const long YoungBytes = 4 << 20;
+    long allocatedAtCollect;
+
+    /// <summary>
+    /// Collects the young objects between two levels once the game has allocated
+    /// <see cref="YoungBytes"/> since the last time. With the collector working in the foreground
+    /// (the game's setting), the runtime lets the young generation grow to tens of MB over the first
+    /// levels, and a run stepping thousands of frames a second fills it at once: most of a long run's
+    /// peak memory was that room, not what the game keeps. Between levels, where a player would be
+    /// looking at the finish screen, such a collection takes about a millisecond; the lines the run
+    /// prints do not change.
+    /// </summary>
+    void CollectBetweenLevels()
+    {
+        if (GC.GetTotalAllocatedBytes() - allocatedAtCollect < YoungBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        allocatedAtCollect = GC.GetTotalAllocatedBytes();
     }
 
     void Write(string line)
