@@ -369,6 +369,9 @@ public class GameRemote : MonoBehaviour
     /// </summary>
     public static void AddHintCodepoints() => HintTexts.AddCodepoints(Setup);
 
+    /// <summary><see cref="AddHintCodepoints"/> and the game's font loaded with them, as the game starts.</summary>
+    public static Font LoadFontWithHints() => HintTexts.LoadFontWithHints(Setup);
+
     /// <summary>Sends an analytics event without parameters and writes its name to the log.</summary>
     public void LogEvent(string eventName)
     {
