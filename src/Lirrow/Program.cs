@@ -181,7 +181,7 @@ public static class Program
         if (options.Seed != null || options.Headless)
             world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
-        var font = GameRemote.LoadFontWithHints();
+        var font = GameRemote.LoadFontWithHints(meanwhile: options.Scene == null && !options.Inspector ? StartupWarmUp.PaintStartupScreen : null);
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);

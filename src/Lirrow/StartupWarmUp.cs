@@ -1,4 +1,5 @@
 using Lirrow.Ads;
+using Lirrow.Art;
 using Lirrow.Remote;
 
 namespace Lirrow;
@@ -15,5 +16,18 @@ static class StartupWarmUp
     public static void Start()
     {
         new AdsSetup().ReadEarly(after: RemoteDefaults.ReadEarly(RemoteDefaults.DefaultPath));
+    }
+
+    /// <summary>
+    /// Paints the start-up screen's pictures (the painter keeps each), on the main thread while it
+    /// would otherwise wait for the remote defaults: the screen built after takes them as painted.
+    /// Each picture is a pure function of its code, so when it is painted moves nothing.
+    /// </summary>
+    public static void PaintStartupScreen()
+    {
+        SplashArt.Sky();
+        SplashArt.Glow();
+        foreach (var colour in SplashArt.BallColors) SplashArt.Ball(colour);
+        SplashArt.Track();
     }
 }

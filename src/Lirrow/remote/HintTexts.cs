@@ -50,13 +50,15 @@ public static class HintTexts
 
     /// <summary>
     /// <see cref="AddCodepoints(RemoteSetup)"/> and the font loaded with them (<see cref="Lirrow.GameAssets.LoadDefaultFont(Action)"/>):
-    /// the glyphs known before the hints are read while the authored file is still being read on the thread pool.
+    /// the glyphs known before the hints are read while the authored file is still being read on the
+    /// thread pool; so is <paramref name="meanwhile"/>, work of the main thread that needs neither.
     /// </summary>
-    public static Font LoadFontWithHints(RemoteSetup setup)
+    public static Font LoadFontWithHints(RemoteSetup setup, Action? meanwhile = null)
     {
         var fetched = CachedHints(setup);
         return Lirrow.GameAssets.LoadDefaultFont(() =>
         {
+            meanwhile?.Invoke();
             AddCodepoints(RemoteDefaults.Load(setup.DefaultsPath).hintLevelDF);
             if (fetched != null) AddCodepoints(fetched);
         });
