@@ -122,10 +122,14 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
-            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
-        Boot(host.World, options);
+        // files, fonts and pictures need no window: made while it opens
+        host.WhileOpening = () =>
+        {
+            host.Icon = Art.AppIconPainter.Paint(WindowIconSize);
+            Boot(host.World, options);
+        };
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
         if (recorder != null)

@@ -83,10 +83,19 @@ public sealed class WindowHost
     /// <summary>Ends the loop after the current frame; the quit hooks run.</summary>
     public void Quit() => quitRequested = true;
 
+    /// <summary>
+    /// Start-up work that needs no window (reading files, fonts, registering scenes), run on a worker
+    /// thread while the window opens; the text atlas is then begun and the first scene built on the
+    /// same worker. The first frame waits for all of it, and only that worker touches the world
+    /// meanwhile, so the world does what it would have done on one thread.
+    /// </summary>
+    public Action? WhileOpening { get; set; }
+
     /// <summary>Opens the window, loads the first registered scene unless one is loaded, and runs until
     /// the window closes, <see cref="Quit"/>, the frame limit or the screenshot. Returns the exit code.</summary>
     public int Run()
     {
+        Task opening;
         // Held open until the window has its own connection: a display server that loses its last
         // client resets itself (Xvfb does), and a window opening during that reset fails.
         using (var display = DisplayConnection.Open())
@@ -96,14 +105,18 @@ public sealed class WindowHost
                 Console.Error.WriteLine(NoDisplayMessage);
                 return ExitFailure;
             }
-            // the text's atlas is made meanwhile, ready for the first frame
-            if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
+            // the window takes a while to open: the first scene is made meanwhile
+            opening = Task.Factory.StartNew(BuildWhileOpening, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             RaylibLog.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Width, Height, Title);
         }
+        Mark(ref windowOpenAt);
         if (!Raylib.IsWindowReady())
         {
+            // nothing is left running on the world when the caller saves and exits
+            try { opening.Wait(); }
+            catch (AggregateException) { }
             Console.Error.WriteLine(NoDisplayMessage);
             return ExitFailure;
         }
@@ -121,9 +134,11 @@ public sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            SetIcon();
             Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
+            opening.GetAwaiter().GetResult();   // a failure of the start-up is thrown here, as if made on this thread
+            World.MoveToCurrentThread();
+            SetIcon();
             return Loop(capture);
         }
         finally
@@ -140,6 +155,19 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>On the worker while the window opens: <see cref="WhileOpening"/>, the text atlas begun, the first scene built.</summary>
+    void BuildWhileOpening()
+    {
+        World.MoveToCurrentThread();
+        WhileOpening?.Invoke();
+        // the text's atlas is made meanwhile, ready for the first frame
+        if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
+        // the size asked for; the window's own is set before every frame
+        Screen.SetSize(Width, Height);
+        if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
+        Mark(ref sceneBuiltAt);
+    }
+
     /// <summary>Frames drawn so far; a frame that would show the same picture as the last drawn is not drawn again.</summary>
     public int DrawnFrames { get; private set; }
 
@@ -149,7 +177,6 @@ public sealed class WindowHost
     int Loop(RaylibScreenCapture capture)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
         int exitCode = 0, fps = -1;
         string shownTitle = Title;
         bool resumed = false, focused = Raylib.IsWindowFocused();
@@ -201,6 +228,7 @@ public sealed class WindowHost
                 dt = Math.Min(dt, 1f / 60f);
             }
             World.Frame(dt);
+            if (Frames == 0) Mark(ref firstWorldFrameAt);
             Tape?.AfterFrame(Frames, Input);
             Frames++;
 
@@ -214,6 +242,7 @@ public sealed class WindowHost
             {
                 Raylib.BeginDrawing();
                 Renderer.Render(World);
+                if (DrawnFrames == 0) Mark(ref firstRenderAt);
                 capture.TakePending();
                 if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
                 Raylib.EndDrawing();   // waits out the frame's time, then reads the devices
@@ -260,12 +289,26 @@ public sealed class WindowHost
         longestFrame = 0;
     }
 
-    /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
+    DateTime processStart;
+    double windowOpenAt, sceneBuiltAt, firstWorldFrameAt, firstRenderAt;
+
+    /// <summary>For the start-up measurement: when a step of the start-up ended, in ms after process start.</summary>
+    void Mark(ref double at)
+    {
+        if (!reporting) return;
+        if (processStart == default) processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        at = (DateTime.Now - processStart).TotalMilliseconds;
+    }
+
+    /// <summary>For the start-up measurement: how long the process took to show its first frame, and where the time went.</summary>
     void ReportFirstFrame()
     {
         if (!reporting) return;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
+        double drawn = 0;
+        Mark(ref drawn);
+        Console.Error.WriteLine($"first frame drawn {drawn:0} ms after process start");
+        Console.Error.WriteLine($"start-up: window open {windowOpenAt:0} ms, first scene built {sceneBuiltAt:0} (beside it), "
+            + $"first world frame {firstWorldFrameAt:0}, first render {firstRenderAt:0}, shown {drawn:0}");
     }
 
     const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
