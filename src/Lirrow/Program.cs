@@ -125,10 +125,11 @@ public static class Program
         };
         Application.windowTitle = Application.productName;
         // files, fonts and pictures need no window: made while it opens
+        var icon = Task.Run(() => Art.AppIconPainter.Paint(WindowIconSize));
         host.WhileOpening = () =>
         {
-            host.Icon = Art.AppIconPainter.Paint(WindowIconSize);
             Boot(host.World, options);
+            host.Icon = icon.GetAwaiter().GetResult();
         };
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
