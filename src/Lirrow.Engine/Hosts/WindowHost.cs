@@ -136,6 +136,7 @@ public sealed class WindowHost
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
+            AwaitOpening(opening);
             opening.GetAwaiter().GetResult();   // a failure of the start-up is thrown here, as if made on this thread
             World.MoveToCurrentThread();
             SetIcon();
@@ -152,6 +153,22 @@ public sealed class WindowHost
             Services.ScreenCapture = oldCapture;
             Services.Clipboard = oldClipboard;
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>While the first scene is still being built: the text atlas, once made, becomes a texture meanwhile.</summary>
+    void AwaitOpening(Task opening)
+    {
+        bool textReady = false;
+        while (!opening.IsCompleted)
+        {
+            if (!textReady && FontAtlas.EarlyReady && Font.Default is { } font)
+            {
+                Renderer!.PrepareText(font);
+                textReady = true;
+                continue;
+            }
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne(textReady ? Timeout.Infinite : 2);   // a failure is thrown by the caller
         }
     }
 
