@@ -93,6 +93,8 @@ public static class Program
         Debug.File = new LogFile(folder);
         Debug.MirrorProblems = options.Verbose;
         Application.persistentDataPath = folder;
+        // a window run reads the glyphs and the font while the rest is set up and the window opens
+        earlyFont = options.Headless ? null : new EarlyFont(options, Task.Run(() => LoadFonts(options)));
         if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         SaveNotice.Reset();
         store = PlatformSetup.UseDesktop(folder);
@@ -185,8 +187,7 @@ public static class Program
         if (options.Seed != null || options.Headless)
             world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
-        GameRemote.AddHintCodepoints();
-        var font = GameAssets.LoadDefaultFont();
+        var font = Interlocked.Exchange(ref earlyFont, null) is { } early && early.Options == options ? early.Loading.GetAwaiter().GetResult() : LoadFonts(options);
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
@@ -196,6 +197,19 @@ public static class Program
         var script = new ScriptedInput(options.ScriptSteps);
         world.AddSystem(script);
         return script;
+    }
+
+    /// <summary>The fonts begun by <see cref="Prepare(LaunchOptions, out JsonPreferenceStore?, out string, out int)"/> for a window run, with the options they were begun for.</summary>
+    static EarlyFont? earlyFont;
+
+    sealed record EarlyFont(LaunchOptions Options, Task<Font> Loading);
+
+    /// <summary>The hint texts' characters added to the glyphs, then the game's font loaded with them (<see cref="Font.Default"/>): files only, any thread.</summary>
+    static Font LoadFonts(LaunchOptions options)
+    {
+        GameRemote.Setup.Source = options.RemoteConfig;
+        GameRemote.AddHintCodepoints();
+        return GameAssets.LoadDefaultFont();
     }
 
     /// <summary>
