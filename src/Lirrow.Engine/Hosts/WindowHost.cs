@@ -191,9 +191,26 @@ public sealed class WindowHost
     /// <summary>Longest a still window goes without drawing, so a picture the desktop lost comes back.</summary>
     public const double RedrawAtLeastEvery = 2.0;
 
+    /// <summary>
+    /// The first scene is drawn once as it was built, before its first frame runs, so the window
+    /// shows it without waiting for that frame (the services' first work, the routines' first
+    /// steps). The world's frames are the same with or without it.
+    /// </summary>
+    void ShowAsBuilt()
+    {
+        if (World.Scenes.ActiveSceneIndex < 0) return;
+        Raylib.BeginDrawing();
+        Renderer!.Render(World);
+        Mark(ref firstRenderAt);
+        Raylib.EndDrawing();
+        DrawnFrames++;
+        ReportFirstFrame();
+    }
+
     int Loop(RaylibScreenCapture capture)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ShowAsBuilt();
         int exitCode = 0, fps = -1;
         string shownTitle = Title;
         bool resumed = false, focused = Raylib.IsWindowFocused();
@@ -245,7 +262,6 @@ public sealed class WindowHost
                 dt = Math.Min(dt, 1f / 60f);
             }
             World.Frame(dt);
-            if (Frames == 0) Mark(ref firstWorldFrameAt);
             Tape?.AfterFrame(Frames, Input);
             Frames++;
 
@@ -259,7 +275,6 @@ public sealed class WindowHost
             {
                 Raylib.BeginDrawing();
                 Renderer.Render(World);
-                if (DrawnFrames == 0) Mark(ref firstRenderAt);
                 capture.TakePending();
                 if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
                 Raylib.EndDrawing();   // waits out the frame's time, then reads the devices
@@ -307,7 +322,7 @@ public sealed class WindowHost
     }
 
     DateTime processStart;
-    double windowOpenAt, sceneBuiltAt, firstWorldFrameAt, firstRenderAt;
+    double windowOpenAt, sceneBuiltAt, firstRenderAt;
 
     /// <summary>For the start-up measurement: when a step of the start-up ended, in ms after process start.</summary>
     void Mark(ref double at)
@@ -325,7 +340,7 @@ public sealed class WindowHost
         Mark(ref drawn);
         Console.Error.WriteLine($"first frame drawn {drawn:0} ms after process start");
         Console.Error.WriteLine($"start-up: window open {windowOpenAt:0} ms, first scene built {sceneBuiltAt:0} (beside it), "
-            + $"first world frame {firstWorldFrameAt:0}, first render {firstRenderAt:0}, shown {drawn:0}");
+            + $"first scene drawn {firstRenderAt:0}, shown {drawn:0}");
     }
 
     const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;
