@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The files every run reads first are read on the thread pool from here on (see StartupWarmUp).
+        StartupWarmUp.Start();
         Application.version = ProductVersion();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
@@ -38,7 +40,6 @@ public static class Program
         if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
         recorder = null;
-        StartupWarmUp.Start();
         if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
         if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
         {
@@ -204,12 +205,15 @@ public static class Program
 
     sealed record EarlyFont(LaunchOptions Options, Task<Font> Loading);
 
-    /// <summary>The hint texts' characters added to the glyphs, then the game's font loaded with them (<see cref="Font.Default"/>): files only, any thread.</summary>
+    /// <summary>
+    /// The game's font loaded with the hint texts' characters (<see cref="Font.Default"/>); the
+    /// start-up screen's pictures are painted while the hints are still being read. Files and
+    /// pixels only, any thread.
+    /// </summary>
     static Font LoadFonts(LaunchOptions options)
     {
         GameRemote.Setup.Source = options.RemoteConfig;
-        GameRemote.AddHintCodepoints();
-        return GameAssets.LoadDefaultFont();
+        return GameRemote.LoadFontWithHints(meanwhile: options.Scene == null && !options.Inspector ? StartupWarmUp.PaintStartupScreen : null);
     }
 
     /// <summary>
