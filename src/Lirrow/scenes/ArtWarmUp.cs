@@ -12,7 +12,8 @@ namespace Lirrow.Scenes;
 /// instead of making them in the frame it loads. The skins are painted when first shown; the
 /// warm-up paints ahead those the board will show first: the stored player record's (a new
 /// player's on a first run), a background or tube not chosen yet being the remote default, painted
-/// once the remote values are read. So the game scene's first frame only uploads them. Should the
+/// shortly before the board comes (the remote values read by then). So the game scene's first frame
+/// only uploads them. Should the
 /// painting fail, the game scene paints again itself and reports why (a sound asked for meanwhile
 /// is made where it is asked for).
 /// </summary>
@@ -23,7 +24,16 @@ public sealed class ArtWarmUp : MonoBehaviour
     /// <summary>The painting under way (null before it starts and once it is over).</summary>
     internal Task? Painting => painting;
 
-    protected override void Start() => StartCoroutine(AfterFirstFrame());
+    /// <summary>How long before the game scene loads the board's remote-default pictures are painted ahead.</summary>
+    internal const float BoardLead = 0.6f;
+
+    float startedAt;
+
+    protected override void Start()
+    {
+        startedAt = Time.time;
+        StartCoroutine(AfterFirstFrame());
+    }
 
     IEnumerator AfterFirstFrame()
     {
@@ -40,9 +50,19 @@ public sealed class ArtWarmUp : MonoBehaviour
         var remote = Lirrow.Engine.Core.Object.FindObjectsOfType<GameRemote>().FirstOrDefault(r => !r.IsStandIn);
         if (remote == null) yield break;
         while (!remote.gotRemoteData) yield return null;
-        // after the other warm-ups, so that their memory and the background's canvas do not add up
-        var others = Task.WhenAll(sounds, code).ContinueWith(_ => { }, TaskScheduler.Default);
-        painting = PaintAhead(Task.WhenAll(painting ?? Task.CompletedTask, others), skins.ibg == 0 ? remote.defaultBg : null, skins.itp == 0 ? remote.defaultTube : null, null);
+        // Shortly before the board, after the other warm-ups, so that their memory and the
+        // background's canvas (8 MB) do not add up, and its pixels are not held for long.
+        while (Time.time < startedAt + GameRemote.LoadSceneDelay - BoardLead) yield return null;
+        // The start-up's garbage (the other paintings' canvases among it) goes first, so that the
+        // background's canvas takes its room rather than adding to it.
+        var others = Task.WhenAll(sounds, code).ContinueWith(_ => GC.Collect(), TaskScheduler.Default);
+        painting = PaintAhead(Task.WhenAll(painting ?? Task.CompletedTask, others), skins.ibg == 0 ? remote.defaultBg : null, skins.itp == 0 ? remote.defaultTube : null, null)
+            .ContinueWith(done =>
+            {
+                // and the canvas itself, now garbage, before the board's frames come
+                GC.Collect();
+                done.GetAwaiter().GetResult();
+            }, TaskScheduler.Default);
         enabled = true;
     }
 

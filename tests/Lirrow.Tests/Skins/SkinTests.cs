@@ -290,9 +290,9 @@ public sealed class SkinTests
         ArtLibrary.Reset();
         using var run = new Lirrow.Tests.Harness.GameRun(level: 0);   // a record with no background or tube chosen
         var remote = GameRemote.Instance;
-        for (int i = 0; i < 100 && !remote.gotRemoteData; i++) run.Host.Frame();
+        // they are painted shortly before the board comes, the remote values read by then
+        while (run.Host.World.Time.time < GameRemote.LoadSceneDelay - ArtWarmUp.BoardLead + 0.05f) run.Host.Frame();
         Assert.True(remote.gotRemoteData);
-        run.Host.Frame();
         Assert.Equal(SplashScene.Name, run.Host.World.Scenes.ActiveSceneName);
         if (Lirrow.Engine.Core.Object.FindObjectOfType<ArtWarmUp>()?.Painting is { } ahead) await ahead;
         var (bg, tube) = (remote.defaultBg, remote.defaultTube);
