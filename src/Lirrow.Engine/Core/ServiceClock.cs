@@ -93,14 +93,42 @@ public sealed class ServiceClock : IWorldSystem
                 next = pending[best];
                 pending.RemoveAt(best);
             }
-            try
-            {
-                next.Action();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
+            RunInline(next.Action);
+        }
+    }
+
+    /// <summary>
+    /// Runs a due action so that what awaits it goes on inside this call, on the main loop. The
+    /// runtime runs an awaiting continuation inside the completing call only on a thread with no
+    /// synchronization context of its own and in no task of another scheduler; elsewhere (a UI
+    /// toolkit's main thread, a test runner's, a loop started as a task of its own scheduler) it
+    /// sends it to the thread pool, where it comes back in whatever frame the machine allows, or
+    /// after the run has ended. So the action runs without the context and on the default scheduler.
+    /// </summary>
+    static void RunInline(Action action)
+    {
+        var context = SynchronizationContext.Current;
+        if (context != null) SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            if (TaskScheduler.Current == TaskScheduler.Default) Guard(action);
+            else new Task(Guard, action).RunSynchronously(TaskScheduler.Default);
+        }
+        finally
+        {
+            if (context != null) SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
+    static void Guard(object? state)
+    {
+        try
+        {
+            ((Action)state!)();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
         }
     }
 

@@ -5,10 +5,18 @@ namespace Lirrow.Engine.Rendering;
 /// <summary>
 /// A font's glyphs packed into one texture for drawing, built on first use of the font in a window.
 /// The atlas is stored with premultiplied alpha and mipmaps, so text stays clean when drawn small.
+/// The glyphs are packed tallest first onto shelves of a 2048-wide picture only as tall as they
+/// need (about 2048 × 830 for the game's own), not a square one two thirds empty.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     const int Padding = 6;
+
+    /// <summary>The atlas's width; its height is what its glyphs take, rounded up to a multiple of <see cref="HeightStep"/>.</summary>
+    internal const int AtlasWidth = 2048;
+
+    /// <summary>So the first six halvings of the picture are exact.</summary>
+    internal const int HeightStep = 64;
 
     Raylib_cs.Font font;
     readonly Dictionary<int, int> glyphIndex;
@@ -75,9 +83,11 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         var glyphs = RaylibFont.LoadGlyphs(path, cps);
         if (glyphs == null) return null;
+        bool premultiplied = false;
 
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, RaylibFont.BaseSize, Padding, 0);
+        var atlas = Pack(glyphs, cps.Length, out var recs);
+        if (atlas.Data == null) atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, RaylibFont.BaseSize, Padding, 0);
+        else premultiplied = true;
         var index = new Dictionary<int, int>(cps.Length);
         for (int i = 0; i < cps.Length; i++)
         {
@@ -88,7 +98,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         // Coverage is in alpha over white; premultiplied, white at coverage a is (a, a).
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        if (!premultiplied && atlas.Format == PixelFormat.UncompressedGrayAlpha)
         {
             var px = (byte*)atlas.Data;
             int n = atlas.Width * atlas.Height;
@@ -96,6 +106,64 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         if (atlas.Format == PixelFormat.UncompressedGrayAlpha) AddMipmaps(ref atlas, 2);
         return new Pixels { Path = path, CodepointCount = cps.Length, Glyphs = glyphs, Recs = recs, Image = atlas, Index = index };
+    }
+
+    /// <summary>
+    /// The glyphs' pictures packed into one premultiplied grey and alpha picture (white at coverage a
+    /// is (a, a)), each with <see cref="Padding"/> clear pixels about it, and where each picture lies
+    /// (<paramref name="recs"/>, freed with the font). Shelves across <see cref="AtlasWidth"/>, filled
+    /// tallest glyph first; the picture ends below the last shelf. No picture (null data) when a glyph
+    /// is not a plain grey picture or too wide: then the caller packs them its own way.
+    /// </summary>
+    internal static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        recs = null;
+        var order = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            bool blank = image.Width <= 0 || image.Height <= 0;
+            if (!blank && (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale || image.Width + 2 * Padding > AtlasWidth)) return default;
+            order[i] = i;
+        }
+        static int Tall(in GlyphInfo g) => Math.Max(0, g.Image.Height);
+        // tallest first, in codepoint order among equals, so the packing is the same on every start
+        var tall = new int[count];
+        for (int i = 0; i < count; i++) tall[i] = -Tall(glyphs[i]) * count + i;
+        Array.Sort(tall, order);
+
+        var at = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = Math.Max(0, glyphs[i].Image.Width) + 2 * Padding, h = Tall(glyphs[i]) + 2 * Padding;
+            if (x + w > AtlasWidth)
+            {
+                y += shelf;
+                x = shelf = 0;
+            }
+            at[i] = (x + Padding, y + Padding);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int width = AtlasWidth, height = Math.Max(HeightStep, (y + shelf + HeightStep - 1) / HeightStep * HeightStep);
+
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));   // cleared
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            int w = Math.Max(0, image.Width), h = Math.Max(0, image.Height);
+            recs[i] = new Rectangle(at[i].X, at[i].Y, w, h);
+            if (w == 0 || h == 0) continue;
+            var src = (byte*)image.Data;
+            for (int row = 0; row < h; row++)
+            {
+                var line = data + ((at[i].Y + row) * width + at[i].X) * 2;
+                for (int col = 0; col < w; col++) line[2 * col] = line[2 * col + 1] = src[row * w + col];
+            }
+        }
+        return new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>

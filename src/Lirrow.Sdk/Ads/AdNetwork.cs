@@ -188,7 +188,7 @@ public sealed class AdNetwork
 
     async Task FinishInitialize(TimeSpan latency)
     {
-        await Wait(latency);
+        await Wait(latency).ConfigureAwait(false);
         var status = new InitStatus(true, "House advertisements ready.");
         List<Action<InitStatus>> waiters;
         lock (gate)
@@ -202,7 +202,7 @@ public sealed class AdNetwork
 
     async Task CompleteAfter(TimeSpan latency, Action complete)
     {
-        await Wait(latency);
+        await Wait(latency).ConfigureAwait(false);
         Callbacks.Post(complete);
     }
 

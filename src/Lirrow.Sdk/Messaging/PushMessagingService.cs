@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Lirrow.Sdk.Messaging;
@@ -82,7 +81,7 @@ public sealed class PushMessagingService
 
     /// <summary>A stable token for a device: 64 hex digits of a SHA-256 over the identifier.</summary>
     public static string DeriveToken(string deviceId) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes("lirrow-push-token:" + deviceId)));
+        Convert.ToHexStringLower(TokenHash.Sha256(Encoding.UTF8.GetBytes("lirrow-push-token:" + deviceId)));
 
     void Raise(EventHandler<TokenReceivedEventArgs> handler, string issued) =>
         ThreadPool.QueueUserWorkItem(_ =>

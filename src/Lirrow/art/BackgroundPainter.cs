@@ -17,9 +17,25 @@ public static class BackgroundPainter
 
     public static bool Knows(string style) => Styles.Contains(style);
 
+    /// <summary>Rows painted at a time: a band's canvas is a quarter of the whole picture's.</summary>
+    const int BandRows = Height / 4;
+
     public static Sprite Paint(string style, Color top, Color bottom, Color accent, string name)
     {
-        using var p = new Painter(Width, Height);
+        // Band by band: the same strokes for each, so the picture is the one a whole canvas gives,
+        // with a canvas of a quarter of the memory (a whole one is 8 MB of floats).
+        var pixels = new byte[Width * Height * 4];
+        for (var row = 0; row < Height; row += BandRows)
+        {
+            using var p = new Painter(Width, Height, row, Math.Min(Height, row + BandRows));
+            Paint(p, style, top, bottom, accent);
+            p.WriteRows(pixels);
+        }
+        return new Sprite(name, Width, Height, pixels);
+    }
+
+    static void Paint(Painter p, string style, Color top, Color bottom, Color accent)
+    {
         p.Fill(Brush.Vertical(0, Height, top, bottom));
         var rng = new ArtRandom(ArtRandom.Seed(style));
         switch (style)
@@ -40,7 +56,6 @@ public static class BackgroundPainter
         }
         // A soft vignette pulls the eye to the middle, where the tubes are.
         p.Vignette(Width / 2f, Height * 0.48f, Width * 0.95f, Height * 0.75f, 0.55f, 1.1f, new Color(0, 0, 0, 0.22f));
-        return p.ToSprite(name);
     }
 
     static void Bokeh(Painter p, Color accent, ref ArtRandom rng)

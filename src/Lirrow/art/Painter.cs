@@ -12,6 +12,11 @@ namespace Lirrow.Art;
 /// by one thread; the art library paints many sprites side by side, each on its own painter.
 /// Pixel buffers come from a pool: dispose a painter once its sprite is made, so the next picture
 /// reuses the memory (fresh memory costs more to touch than to paint on).
+/// <para>
+/// A painter may hold only some rows of its picture (a band): every drawing call works in the
+/// whole picture's coordinates and writes the rows the band holds, so painting the same calls band
+/// after band gives the very pixels of one whole canvas, with a canvas of a band's size.
+/// </para>
 /// </summary>
 public sealed class Painter : IDisposable
 {
@@ -21,6 +26,8 @@ public sealed class Painter : IDisposable
     Vector4[] px;
     readonly int count;
     readonly int generation;
+    // The rows of the picture this canvas holds, and the index of its first pixel in the whole picture.
+    readonly int rowFrom, rowTo, offset;
 
     // Canvases come from a pool of the painters' own, so that the big buffers of the start-up
     // painting can be let go all at once when it is over (the shared pool would keep them for good).
@@ -38,12 +45,21 @@ public sealed class Painter : IDisposable
         Interlocked.Increment(ref poolGeneration);
     }
 
-    public Painter(int width, int height)
+    public Painter(int width, int height) : this(width, height, 0, height)
+    {
+    }
+
+    /// <summary>A canvas for rows <paramref name="rowFrom"/> (included) to <paramref name="rowTo"/> (excluded) of a width × height picture.</summary>
+    public Painter(int width, int height, int rowFrom, int rowTo)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A canvas needs a positive size.");
+        if (rowFrom < 0 || rowTo > height || rowFrom >= rowTo) throw new ArgumentOutOfRangeException(nameof(rowFrom), "A band needs rows inside the picture.");
         this.width = width;
         this.height = height;
-        count = width * height;
+        this.rowFrom = rowFrom;
+        this.rowTo = rowTo;
+        offset = rowFrom * width;
+        count = width * (rowTo - rowFrom);
         generation = Volatile.Read(ref poolGeneration);
         px = canvases.Rent(count);
         Array.Clear(px, 0, count);
@@ -65,7 +81,7 @@ public sealed class Painter : IDisposable
     public void Fill(Brush brush, float opacity = 1f)
     {
         var rows = brush.IsConstantAlongRows;
-        for (var y = 0; y < height; y++)
+        for (var y = rowFrom; y < rowTo; y++)
         {
             var row = y * width;
             if (rows)
@@ -85,7 +101,7 @@ public sealed class Painter : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Pattern(Func<float, float, float> coverage, Brush brush, float opacity = 1f)
     {
-        for (var y = 0; y < height; y++)
+        for (var y = rowFrom; y < rowTo; y++)
             for (var x = 0; x < width; x++)
             {
                 var c = coverage(x + 0.5f, y + 0.5f);
@@ -104,7 +120,8 @@ public sealed class Painter : IDisposable
         softness = MathF.Max(softness, 0.5f);
         var b = shape.Bounds.Inflate(softness + 1).Intersect(Area);
         if (b.IsEmpty) return;
-        int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1), y0 = (int)MathF.Floor(b.y0), y1 = (int)MathF.Ceiling(b.y1);
+        int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1);
+        int y0 = Math.Max((int)MathF.Floor(b.y0), rowFrom), y1 = Math.Min((int)MathF.Ceiling(b.y1), rowTo);
         var isSolid = brush is SolidBrush;
         var solid = Premultiply(brush.At(0, 0));
         for (var y = y0; y < y1; y++)
@@ -152,8 +169,8 @@ public sealed class Painter : IDisposable
             var cx = x + 0.5f;
             float t = top(cx), b = bottom(cx);
             if (b <= t) continue;
-            var y0 = Math.Max(0, (int)MathF.Floor(t - softness));
-            var y1 = Math.Min(height, (int)MathF.Ceiling(b + softness));
+            var y0 = Math.Max(rowFrom, (int)MathF.Floor(t - softness));
+            var y1 = Math.Min(rowTo, (int)MathF.Ceiling(b + softness));
             for (var y = y0; y < y1; y++)
             {
                 var cy = y + 0.5f;
@@ -173,6 +190,9 @@ public sealed class Painter : IDisposable
         // Wide blurs are worked out on a grid of half the resolution: the result is smooth anyway.
         var k = blur >= 6 ? 2 : 1;
         int x0 = (int)MathF.Floor(b.x0), x1 = (int)MathF.Ceiling(b.x1), y0 = (int)MathF.Floor(b.y0), y1 = (int)MathF.Ceiling(b.y1);
+        // the mask covers the whole shadow (its blur and grid do not depend on the band); only the band's rows are laid down
+        int rows0 = Math.Max(y0, rowFrom), rows1 = Math.Min(y1, rowTo);
+        if (rows0 >= rows1) return;
         int w = (x1 - x0 + k - 1) / k + 1, h = (y1 - y0 + k - 1) / k + 1;
         var mask = ArrayPool<float>.Shared.Rent(w * h);
         var grown = spread != 0 ? shape.Grow(spread) : shape;
@@ -183,7 +203,7 @@ public sealed class Painter : IDisposable
         if (blur > 0.5f) BoxBlur(mask, w, h, r);
         var pc = Premultiply(color);
         var inv = 1f / k;
-        for (var y = y0; y < y1; y++)
+        for (var y = rows0; y < rows1; y++)
         {
             var fy = Math.Max(0, (y + 0.5f - y0) * inv - 0.5f);
             var iy = Math.Min((int)fy, h - 2);
@@ -211,7 +231,7 @@ public sealed class Painter : IDisposable
     {
         var pc = Premultiply(color);
         var span = outer - inner;
-        for (var y = 0; y < height; y++)
+        for (var y = rowFrom; y < rowTo; y++)
         {
             var v = (y + 0.5f - cy) / ry;
             var row = y * width;
@@ -251,8 +271,9 @@ public sealed class Painter : IDisposable
     /// </summary>
     public static Painter Tint(Painter black, Painter white, Color c)
     {
-        if (black.width != white.width || black.height != white.height) throw new ArgumentException("Both pictures must have one size.", nameof(white));
-        var p = new Painter(black.width, black.height);
+        if (black.width != white.width || black.height != white.height || black.rowFrom != white.rowFrom || black.rowTo != white.rowTo)
+            throw new ArgumentException("Both pictures must have one size.", nameof(white));
+        var p = new Painter(black.width, black.height, black.rowFrom, black.rowTo);
         var k = new Vector4(c.r, c.g, c.b, 0);
         for (var i = 0; i < p.count; i++)
         {
@@ -266,10 +287,10 @@ public sealed class Painter : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClipTo(Shape shape, float softness = 1f)
     {
-        for (var y = 0; y < height; y++)
+        for (var y = rowFrom; y < rowTo; y++)
             for (var x = 0; x < width; x++)
             {
-                var i = y * width + x;
+                var i = y * width + x - offset;
                 if (px[i].W <= 0) continue;
                 var c = Coverage(shape.Distance(x + 0.5f, y + 0.5f), softness);
                 if (c < 1) px[i] *= c;
@@ -280,7 +301,8 @@ public sealed class Painter : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawLayer(Painter layer, float opacity = 1f)
     {
-        if (layer.width != width || layer.height != height) throw new ArgumentException("Layers must have the canvas size.", nameof(layer));
+        if (layer.width != width || layer.height != height || layer.rowFrom != rowFrom || layer.rowTo != rowTo)
+            throw new ArgumentException("Layers must have the canvas size.", nameof(layer));
         for (var i = 0; i < count; i++)
         {
             var s = layer.px[i] * opacity;
@@ -306,7 +328,8 @@ public sealed class Painter : IDisposable
 
     public Color GetPixel(int x, int y)
     {
-        var v = px[y * width + x];
+        if (y < rowFrom || y >= rowTo) throw new ArgumentOutOfRangeException(nameof(y), "The row is not on this canvas.");
+        var v = px[y * width + x - offset];
         return v.W <= 0 ? Color.clear : new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
 
@@ -314,19 +337,32 @@ public sealed class Painter : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Sprite ToSprite(string name, Vector4 border = default)
     {
+        if (rowFrom != 0 || rowTo != height) throw new InvalidOperationException("A band is not a whole picture: write its rows into the picture's pixels.");
         var bytes = new byte[width * height * 4];
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        WriteRows(bytes);
+        return new Sprite(name, width, height, bytes) { border = border };
+    }
+
+    /// <summary>Writes the canvas's rows (straight alpha RGBA) into their place in the whole picture's pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteRows(byte[] picture)
+    {
+        if (picture.Length != width * height * 4) throw new ArgumentException("The pixels must be the whole picture's.", nameof(picture));
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(picture.AsSpan(offset * 4, count * 4));
         var little = BitConverter.IsLittleEndian;
         for (var i = 0; i < count; i++)
         {
             var v = px[i];
             var a = MathF.Min(v.W, 1f);
-            if (a <= 0.5f / 255f) continue;
+            if (a <= 0.5f / 255f)
+            {
+                words[i] = 0;
+                continue;
+            }
             var k = a >= 1f ? 255f : 255f / a;
             uint r = ToByte(v.X * k), g = ToByte(v.Y * k), b = ToByte(v.Z * k), al = ToByte(a * 255f);
             words[i] = little ? r | g << 8 | b << 16 | al << 24 : r << 24 | g << 16 | b << 8 | al;
         }
-        return new Sprite(name, width, height, bytes) { border = border };
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -350,6 +386,7 @@ public sealed class Painter : IDisposable
     void BlendAt(int i, Vector4 s)
     {
         if (s.W <= 0) return;
+        i -= offset;
         px[i] = s + px[i] * (1 - s.W);
     }
 

@@ -34,6 +34,52 @@ public class ServiceClockTests
         Assert.Equal(ServiceClock.DefaultStart + TimeSpan.FromSeconds(host.World.Time.realTime), clock.Now);
     }
 
+    /// <summary>
+    /// An outside service awaits its latency the way libraries do (<c>ConfigureAwait(false)</c>).
+    /// The main loop may run under a synchronization context (a UI toolkit's, a test runner's) or
+    /// inside a task of another scheduler; either makes the runtime refuse to run the service's
+    /// continuation inside the completing call and send it to the thread pool instead, where a busy
+    /// machine holds it for any number of frames.
+    /// </summary>
+    [Theory]
+    [InlineData("synchronization context")]
+    [InlineData("task scheduler")]
+    public async Task A_service_awaiting_a_delay_goes_on_in_its_due_frame_on_the_main_loop_whatever_the_loop_runs_under(string under)
+    {
+        var seen = new List<(int Frame, bool OnMainLoop)>();
+        async Task Service()
+        {
+            await clock.Delay(TimeSpan.FromSeconds(0.1)).ConfigureAwait(false);
+            lock (seen) seen.Add((host.World.Time.frameCount, host.World.IsMainThread));
+        }
+        var service = Service();
+
+        if (under == "synchronization context")
+        {
+            var old = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(new ToolkitContext());
+            try
+            {
+                host.StepFrames(6);
+            }
+            finally
+            {
+                SynchronizationContext.SetSynchronizationContext(old);
+            }
+        }
+        else
+        {
+            var exclusive = new ConcurrentExclusiveSchedulerPair().ExclusiveScheduler;
+            await Task.Factory.StartNew(() => host.StepFrames(6), CancellationToken.None, TaskCreationOptions.None, exclusive);
+        }
+
+        lock (seen) Assert.Equal([(6, true)], seen);
+        Assert.True(service.IsCompletedSuccessfully);
+    }
+
+    /// <summary>A context of its own type, as toolkits install on their main thread.</summary>
+    sealed class ToolkitContext : SynchronizationContext;
+
     [Fact]
     public void Work_of_a_slow_thread_is_taken_back_on_its_fixed_frame_the_main_loop_waiting_for_it()
     {

@@ -31,6 +31,22 @@ public sealed class PushMessagingServiceTests
         Assert.True(SpinWait.SpinUntil(() => log.Lines.Any(l => l.Contains("handler bug")), TimeSpan.FromSeconds(5)));
     }
 
+    [Fact]
+    public void The_token_is_the_sha256_of_the_identifier_as_the_system_library_computes_it()
+    {
+        // identifiers of every length across the hash's block edges (55, 56, 64, 119, 120 bytes with the prefix), and not only ASCII
+        var rng = new Random(11);
+        for (int length = 0; length < 160; length++)
+        {
+            var id = new string(Enumerable.Range(0, length).Select(_ => (char)rng.Next('!', '~' + 1)).ToArray());
+            foreach (var text in new[] { id, id + "é€😀" })
+            {
+                var expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("lirrow-push-token:" + text)));
+                Assert.Equal(expected, PushMessagingService.DeriveToken(text));
+            }
+        }
+    }
+
     static (string Who, string Token, int Thread) Take(BlockingCollection<(string, string, int)> received)
     {
         Assert.True(received.TryTake(out var item, TimeSpan.FromSeconds(5)), "no token arrived");

@@ -47,6 +47,38 @@ public class PainterTests
     }
 
     [Fact]
+    public void A_picture_painted_band_by_band_is_the_picture_of_one_canvas()
+    {
+        // Every kind of stroke, several crossing the bands' edges (a wide shadow's blur too).
+        static void Strokes(Painter p)
+        {
+            p.Fill(Brush.Vertical(0, 100, new Color(0.2f, 0.3f, 0.7f, 1), new Color(0.8f, 0.4f, 0.2f, 1)));
+            p.Pattern((x, y) => (x + y) % 9 < 3 ? 1 : 0, new Color(1, 1, 1, 1), 0.2f);
+            p.Draw(A.Union(B), new Color(0.9f, 0.8f, 0.1f, 1), 0.7f, 6);
+            p.Glow(C, new Color(1, 0.5f, 0.5f, 0.8f), 14, 2);
+            p.Shadow(B, new Color(0, 0, 0, 0.6f), 3, 5, 4);
+            p.DrawBand(x => 50 + 10 * MathF.Sin(x / 9f), x => 70 + 6 * MathF.Sin(x / 5f), new Color(0.1f, 0.9f, 0.4f, 1), 0.5f, 3);
+            p.Stroke(Shape.Circle(60, 48, 30), 2.5f, new Color(1, 1, 1, 1), 0.4f);
+            p.Vignette(45, 50, 50, 60, 0.5f, 1.1f, new Color(0, 0, 0, 0.3f));
+            p.ClipTo(Shape.RoundRect(2, 2, 86, 96, 20));
+        }
+        using var whole = new Painter(90, 100);
+        Strokes(whole);
+        var expected = whole.ToSprite("whole").pixels;
+
+        var banded = new byte[expected.Length];
+        Array.Fill(banded, (byte)7);   // every pixel is written, clear ones too
+        foreach (var (from, to) in new[] { (0, 1), (1, 33), (33, 34), (34, 71), (71, 100) })
+        {
+            using var band = new Painter(90, 100, from, to);
+            Strokes(band);
+            band.WriteRows(banded);
+        }
+        Assert.Equal(expected, banded);
+        Assert.Throws<InvalidOperationException>(() => new Painter(90, 100, 10, 20).ToSprite("band"));
+    }
+
+    [Fact]
     public void Source_over_compositing_and_straight_alpha_output()
     {
         var p = new Painter(4, 1);
