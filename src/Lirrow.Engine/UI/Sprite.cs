@@ -47,7 +47,7 @@ public sealed class Sprite
 
     /// <summary>
     /// The worker lane sprites are painted on off the frame (by the renderer, and ahead of time by
-    /// the game): one picture at a time, so that no two paintings' canvases are held at once.
+    /// the game): one picture at a time, so that no two paintings' working memory is held at once.
     /// </summary>
     public static readonly TaskScheduler PaintingLane = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
 

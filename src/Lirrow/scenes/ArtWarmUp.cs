@@ -50,19 +50,11 @@ public sealed class ArtWarmUp : MonoBehaviour
         var remote = Lirrow.Engine.Core.Object.FindObjectsOfType<GameRemote>().FirstOrDefault(r => !r.IsStandIn);
         if (remote == null) yield break;
         while (!remote.gotRemoteData) yield return null;
-        // Shortly before the board, after the other warm-ups, so that their memory and the
-        // background's canvas (8 MB) do not add up, and its pixels are not held for long.
+        // Shortly before the board and after the other warm-ups, so that their memory and the
+        // painting's do not add up, and the pixels are not held for long before they are shown.
         while (Time.time < startedAt + GameRemote.LoadSceneDelay - BoardLead) yield return null;
-        // The start-up's garbage (the other paintings' canvases among it) goes first, so that the
-        // background's canvas takes its room rather than adding to it.
-        var others = Task.WhenAll(sounds, code).ContinueWith(_ => GC.Collect(), TaskScheduler.Default);
-        painting = PaintAhead(Task.WhenAll(painting ?? Task.CompletedTask, others), skins.ibg == 0 ? remote.defaultBg : null, skins.itp == 0 ? remote.defaultTube : null, null)
-            .ContinueWith(done =>
-            {
-                // and the canvas itself, now garbage, before the board's frames come
-                GC.Collect();
-                done.GetAwaiter().GetResult();
-            }, TaskScheduler.Default);
+        var others = Task.WhenAll(sounds, code).ContinueWith(_ => { }, TaskScheduler.Default);
+        painting = PaintAhead(Task.WhenAll(painting ?? Task.CompletedTask, others), skins.ibg == 0 ? remote.defaultBg : null, skins.itp == 0 ? remote.defaultTube : null, null);
         enabled = true;
     }
 
