@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The files every run reads first are read on the thread pool from here on (see StartupWarmUp).
+        StartupWarmUp.Start();
         Application.version = ProductVersion();
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
@@ -38,7 +40,6 @@ public static class Program
         if (options.Icons != null) return WriteIcons(options.Icons);
         if (options.Gallery != null) return Gallery.Run(options.Gallery, Console.Out);
         recorder = null;
-        StartupWarmUp.Start();
         if (options.ReplayPath != null) return RecordedRun.Replay(options, Console.Out, Console.Error);
         if (options.RecordPath != null && !RecordedRun.StartRecording(options, out recorder, out error))
         {
@@ -180,8 +181,7 @@ public static class Program
         if (options.Seed != null || options.Headless)
             world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
-        GameRemote.AddHintCodepoints();
-        var font = GameAssets.LoadDefaultFont();
+        var font = GameRemote.LoadFontWithHints(meanwhile: options.Scene == null && !options.Inspector ? StartupWarmUp.PaintStartupScreen : null);
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);

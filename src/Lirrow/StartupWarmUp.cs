@@ -1,25 +1,33 @@
+using Lirrow.Ads;
+using Lirrow.Art;
 using Lirrow.Remote;
 
 namespace Lirrow;
 
 /// <summary>
-/// Start-up work with no effect but speed, begun on the thread pool as a run starts: the first
-/// reading of a JSON record type makes its reader (reflection and generated code, ~60 ms for the
-/// remote defaults), which the start-up screen's first frame would otherwise wait for on the main
-/// loop. What is read here is thrown away; the game reads its files again where it always did, so
-/// a run's outcome does not depend on whether this finished first.
+/// Start-up work begun on the thread pool as a run starts: the authored files the start-up scene
+/// reads first (the remote defaults, the ads settings), whose first reading is mostly the making of
+/// its reader. Each is a pure reading of its file; the code that always read it takes the result,
+/// waiting for it if need be, and reports its problems at the same point as before, so a run's
+/// outcome does not depend on how fast this was.
 /// </summary>
 static class StartupWarmUp
 {
-    public static void Start() => Task.Run(() =>
+    public static void Start()
     {
-        try
-        {
-            JsonUtility.TryFromJson<RemoteDefaults>(File.ReadAllText(RemoteDefaults.DefaultPath), out _, out _);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // the game reads the file itself and reports what is wrong with it
-        }
-    });
+        new AdsSetup().ReadEarly(after: RemoteDefaults.ReadEarly(RemoteDefaults.DefaultPath));
+    }
+
+    /// <summary>
+    /// Paints the start-up screen's pictures (the painter keeps each), on the main thread while it
+    /// would otherwise wait for the remote defaults: the screen built after takes them as painted.
+    /// Each picture is a pure function of its code, so when it is painted moves nothing.
+    /// </summary>
+    public static void PaintStartupScreen()
+    {
+        SplashArt.Sky();
+        SplashArt.Glow();
+        foreach (var colour in SplashArt.BallColors) SplashArt.Ball(colour);
+        SplashArt.Track();
+    }
 }

@@ -41,4 +41,28 @@ public class FontFileTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void A_font_read_in_two_parts_measures_as_one_reading_of_every_codepoint()
+    {
+        const string later = "薔薇\U0001F600";   // two kanji of the font and an emoji it lacks, known only after the first part
+        Assert.DoesNotContain((int)'薔', Font.Codepoints);
+        var before = Font.Default;
+        try
+        {
+            var split = GameAssets.LoadDefaultFont(() => Font.AddCodepoints(later));
+            var whole = Font.Load(GameAssets.FontPath(GameAssets.DefaultFontFile));
+
+            Assert.Same(split, Font.Default);
+            Assert.Equal(whole.Metrics.BaseSize, split.Metrics.BaseSize);
+            foreach (var cp in Font.Codepoints.Append(0x4E00))
+                Assert.Equal((cp, whole.Metrics.HasGlyph(cp), whole.Metrics.Advance(cp)), (cp, split.Metrics.HasGlyph(cp), split.Metrics.Advance(cp)));
+            Assert.True(split.Metrics.HasGlyph('薔'));
+            Assert.False(split.Metrics.HasGlyph(0x1F600));
+        }
+        finally
+        {
+            Font.Default = before;
+        }
+    }
 }

@@ -15,6 +15,12 @@ namespace Lirrow.Engine.Platform;
 /// ignores names it does not know and leaves a field whose name is absent as it was (an array
 /// without a value stays null). Bad text throws a <see cref="JsonException"/> naming the record
 /// type; <see cref="TryFromJson{T}"/> reports it instead.
+/// <para>
+/// A record type is read and written through code made at build time when a resolver given to
+/// <see cref="UseGenerated"/> knows it (a <see cref="JsonSerializerContext"/> made with
+/// <c>IncludeFields</c>), else through reflection. Both give the same members, by the same rules:
+/// the generated way only spares the first reading of a type the work of making its reader.
+/// </para>
 /// </summary>
 public static class JsonUtility
 {
@@ -24,8 +30,59 @@ public static class JsonUtility
         // NaN and the infinities are written as "NaN", "Infinity", "-Infinity" instead of failing.
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsOnly } },
+        TypeInfoResolver = new GeneratedFirst().WithAddedModifier(PublicFieldsOnly),
     };
+
+    /// <summary>
+    /// Adds a resolver made at build time, asked before reflection for every type not yet read or
+    /// written; <paramref name="resolver"/> is called at the first reading or writing, not now (a
+    /// program registers as its code loads, before it has paid for any JSON). A type met before the
+    /// call keeps the reader it has; the members are the same.
+    /// </summary>
+    public static void UseGenerated(Func<IJsonTypeInfoResolver> resolver)
+    {
+        ArgumentNullException.ThrowIfNull(resolver);
+        Generated.Add(resolver);
+    }
+
+    /// <summary>The generated resolvers, kept apart so that registering one does not make the options.</summary>
+    static class Generated
+    {
+        static readonly object Gate = new();
+        static Lazy<IJsonTypeInfoResolver>[] resolvers = [];
+
+        public static Lazy<IJsonTypeInfoResolver>[] All => Volatile.Read(ref resolvers);
+
+        public static void Add(Func<IJsonTypeInfoResolver> resolver)
+        {
+            lock (Gate) Volatile.Write(ref resolvers, [.. resolvers, new Lazy<IJsonTypeInfoResolver>(resolver)]);
+        }
+    }
+
+    /// <summary>
+    /// The members <paramref name="type"/> is read and written with, in order; with
+    /// <paramref name="reflectionOnly"/>, those reflection alone gives it (a generated resolver must give the same).
+    /// </summary>
+    public static IReadOnlyList<string> MemberNames(Type type, bool reflectionOnly = false) =>
+        (reflectionOnly ? ReflectionOnly.Value : Options).GetTypeInfo(type).Properties.Select(p => p.Name).ToArray();
+
+    static readonly Lazy<JsonSerializerOptions> ReflectionOnly = new(() => new JsonSerializerOptions(Options)
+    {
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsOnly } },
+    });
+
+    /// <summary>The generated resolvers first, in the order given, then reflection.</summary>
+    sealed class GeneratedFirst : IJsonTypeInfoResolver
+    {
+        readonly DefaultJsonTypeInfoResolver reflection = new();
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            foreach (var resolver in Generated.All)
+                if (resolver.Value.GetTypeInfo(type, options) is { } info) return info;
+            return reflection.GetTypeInfo(type, options);
+        }
+    }
 
     public static string ToJson(object obj)
     {

@@ -25,13 +25,6 @@ namespace Lirrow.Sdk.Ads;
 /// </summary>
 internal sealed class AdsSettingsFile
 {
-    static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public int? Seed { get; set; }
     public string? CurrencyCode { get; set; }
     public RangeEntry? InitializeLatencyMs { get; set; }
@@ -81,7 +74,7 @@ internal sealed class AdsSettingsFile
         AdsSettingsFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<AdsSettingsFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, AdsSettingsJson.Default.AdsSettingsFile);
         }
         catch (JsonException e)
         {
@@ -167,3 +160,8 @@ internal sealed class AdsSettingsFile
             SdkLog.Write(log, "Ads settings: unknown key \"" + path + key + "\" ignored.");
     }
 }
+
+/// <summary>The reader of "ads-settings.json", made when the library is built (no reflection at the first reading).</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AdsSettingsFile))]
+internal sealed partial class AdsSettingsJson : JsonSerializerContext;

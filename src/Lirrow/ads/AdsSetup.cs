@@ -30,7 +30,58 @@ public sealed class AdsSetup
     /// <summary>Folder of the attribution file; null: <see cref="Application.persistentDataPath"/>.</summary>
     public string? DataFolder;
 
-    public AdsSettings LoadSettings(Action<string>? log) => Settings ?? AdsSettings.Load(SettingsPath, log);
+    /// <summary>
+    /// <see cref="Settings"/>, else the file at <see cref="SettingsPath"/>: the early reading of it
+    /// (<see cref="ReadEarly"/>) when there is one, its lines handed to <paramref name="log"/> now.
+    /// </summary>
+    public AdsSettings LoadSettings(Action<string>? log)
+    {
+        if (Settings != null) return Settings;
+        if (Interlocked.Exchange(ref early, null) is { } reading && reading.Path == SettingsPath)
+        {
+            var (read, lines) = reading.Read.Result;
+            foreach (var line in lines) Pass(log, line);
+            return read;
+        }
+        return AdsSettings.Load(SettingsPath, log);
+    }
+
+    /// <summary>
+    /// Starts reading the file at <see cref="SettingsPath"/> on the thread pool as a run starts (its
+    /// first reading makes the reader, tens of milliseconds): the next <see cref="LoadSettings"/> of
+    /// the same file, by any set-up, takes this reading, waiting for it if need be. Begins when
+    /// <paramref name="after"/> has ended (however it ended), so that two first readings do not
+    /// compete for the same start-up work.
+    /// </summary>
+    public Task ReadEarly(Task? after = null)
+    {
+        var path = SettingsPath;
+        var reading = new EarlyReading(path, (after ?? Task.CompletedTask).ContinueWith(_ =>
+        {
+            var lines = new List<string>();
+            var read = AdsSettings.Load(path, lines.Add);
+            return (read, (IReadOnlyList<string>)lines);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
+        Interlocked.Exchange(ref early, reading);
+        return reading.Read;
+    }
+
+    /// <summary>A line of the early reading, handed on as the settings' own reading would: a failing hook is ignored.</summary>
+    static void Pass(Action<string>? log, string line)
+    {
+        try
+        {
+            log?.Invoke(line);
+        }
+        catch (Exception)
+        {
+            // a broken log hook must not stop the ads from being set up
+        }
+    }
+
+    sealed record EarlyReading(string Path, Task<(AdsSettings Read, IReadOnlyList<string> Lines)> Read);
+
+    static EarlyReading? early;
 
     public string DataFolderOrDefault => string.IsNullOrWhiteSpace(DataFolder) ? Application.persistentDataPath : DataFolder;
 }

@@ -369,6 +369,12 @@ public class GameRemote : MonoBehaviour
     /// </summary>
     public static void AddHintCodepoints() => HintTexts.AddCodepoints(Setup);
 
+    /// <summary>
+    /// <see cref="AddHintCodepoints"/> and the game's font loaded with them, as the game starts;
+    /// <paramref name="meanwhile"/> runs while the authored hints may still be being read (see <see cref="HintTexts.LoadFontWithHints"/>).
+    /// </summary>
+    public static Font LoadFontWithHints(Action? meanwhile = null) => HintTexts.LoadFontWithHints(Setup, meanwhile);
+
     /// <summary>Sends an analytics event without parameters and writes its name to the log.</summary>
     public void LogEvent(string eventName)
     {

@@ -36,12 +36,37 @@ public static class HintTexts
 
     /// <summary>
     /// Adds the characters of the hint texts to the codepoints the fonts load: the authored hints
-    /// and those fetched in an earlier run (active again from the service's cache). Must run before
-    /// the fonts load, that is before <see cref="Lirrow.GameAssets.LoadDefaultFont"/> at start-up.
+    /// and those fetched in an earlier run (active again from the service's cache), in that order.
+    /// Must run before the fonts load, that is before <see cref="Lirrow.GameAssets.LoadDefaultFont"/>
+    /// at start-up. The cache is looked at first: the authored file may still be being read on the
+    /// thread pool (<see cref="RemoteDefaults.ReadEarly"/>).
     /// </summary>
     public static void AddCodepoints(RemoteSetup setup)
     {
+        var fetched = CachedHints(setup);
         AddCodepoints(RemoteDefaults.Load(setup.DefaultsPath).hintLevelDF);
+        if (fetched != null) AddCodepoints(fetched);
+    }
+
+    /// <summary>
+    /// <see cref="AddCodepoints(RemoteSetup)"/> and the font loaded with them (<see cref="Lirrow.GameAssets.LoadDefaultFont(Action)"/>):
+    /// the glyphs known before the hints are read while the authored file is still being read on the
+    /// thread pool; so is <paramref name="meanwhile"/>, work of the main thread that needs neither.
+    /// </summary>
+    public static Font LoadFontWithHints(RemoteSetup setup, Action? meanwhile = null)
+    {
+        var fetched = CachedHints(setup);
+        return Lirrow.GameAssets.LoadDefaultFont(() =>
+        {
+            meanwhile?.Invoke();
+            AddCodepoints(RemoteDefaults.Load(setup.DefaultsPath).hintLevelDF);
+            if (fetched != null) AddCodepoints(fetched);
+        });
+    }
+
+    /// <summary>The hints fetched in an earlier run, when the service's cache holds readable ones.</summary>
+    static HintLevel? CachedHints(RemoteSetup setup)
+    {
         try
         {
             using var cached = new RemoteConfigService(new RemoteConfigSettings { DataFolder = setup.DataFolderOrDefault }, line =>
@@ -49,11 +74,14 @@ public static class HintTexts
                 Debug.Record(LogType.Warning, line);
                 Debug.Log(line);
             });
-            if (RemoteRecords.TryRead<HintLevel>(cached.GetString(RemoteKeys.Tips), out var fetched, out _)) AddCodepoints(fetched);
+            // No fetch yet (the empty text): nothing to read, and no reader to make for it.
+            var text = cached.GetString(RemoteKeys.Tips);
+            return text.Length > 0 && RemoteRecords.TryRead<HintLevel>(text, out var fetched, out _) ? fetched : null;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("The cached remote hints could not be read: " + e.Message);
+            return null;
         }
     }
 

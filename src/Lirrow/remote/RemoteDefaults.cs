@@ -58,8 +58,40 @@ public sealed class RemoteDefaults
     /// <summary>The built-in set, used when the file cannot be used.</summary>
     public static RemoteDefaults BuiltIn() => new();
 
-    /// <summary>Reads the defaults file; never throws.</summary>
+    /// <summary>Reads the defaults file; never throws. Takes the early reading of the same file (<see cref="ReadEarly"/>) when there is one.</summary>
     public static RemoteDefaults Load(string path)
+    {
+        if (Interlocked.Exchange(ref early, null) is { } reading && reading.Path == path)
+        {
+            var (read, errors) = reading.Read.Result;
+            foreach (var error in errors) Debug.LogError(error);
+            return read;
+        }
+        return Read(path, line => Debug.LogError(line));
+    }
+
+    /// <summary>
+    /// Starts reading <paramref name="path"/> on the thread pool as a run starts, so the start-up does
+    /// not wait for the first reading of the file (the reader's making is most of it): the next
+    /// <see cref="Load"/> of the same file takes this reading, waiting for it if need be, and reports
+    /// its errors then, as a reading of its own would.
+    /// </summary>
+    public static Task ReadEarly(string path)
+    {
+        var reading = new EarlyReading(path, Task.Run(() =>
+        {
+            var errors = new List<string>();
+            return (Read(path, errors.Add), (IReadOnlyList<string>)errors);
+        }));
+        Interlocked.Exchange(ref early, reading);
+        return reading.Read;
+    }
+
+    sealed record EarlyReading(string Path, Task<(RemoteDefaults Read, IReadOnlyList<string> Errors)> Read);
+
+    static EarlyReading? early;
+
+    static RemoteDefaults Read(string path, Action<string> error)
     {
         string text;
         try
@@ -68,26 +100,28 @@ public sealed class RemoteDefaults
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Remote defaults {path} could not be read ({e.Message}); using the built-in values.");
+            error($"Remote defaults {path} could not be read ({e.Message}); using the built-in values.");
             return BuiltIn();
         }
-        return Parse(text, path);
+        return Parse(text, path, error);
     }
 
     /// <summary>Reads the text of a defaults file; <paramref name="origin"/> names it in the log lines.</summary>
-    public static RemoteDefaults Parse(string text, string origin)
+    public static RemoteDefaults Parse(string text, string origin) => Parse(text, origin, line => Debug.LogError(line));
+
+    static RemoteDefaults Parse(string text, string origin, Action<string> error)
     {
-        if (!RemoteRecords.TryRead<RemoteDefaults>(text, out var read, out var error))
+        if (!RemoteRecords.TryRead<RemoteDefaults>(text, out var read, out var problem))
         {
-            Debug.LogError($"Remote defaults {origin} do not read ({error}); using the built-in values.");
+            error($"Remote defaults {origin} do not read ({problem}); using the built-in values.");
             return BuiltIn();
         }
         if (read.format != Format)
         {
-            Debug.LogError($"Remote defaults {origin} have format {read.format}, not {Format}; using the built-in values.");
+            error($"Remote defaults {origin} have format {read.format}, not {Format}; using the built-in values.");
             return BuiltIn();
         }
-        read.Complete(origin);
+        read.Complete(origin, error);
         return read;
     }
 
@@ -95,18 +129,18 @@ public sealed class RemoteDefaults
     /// Fills what a readable file left out: plain keys it does not name, phases past its last one.
     /// A phase that composition could not use (the check a fetched phase passes too) covers no level.
     /// </summary>
-    void Complete(string origin)
+    void Complete(string origin, Action<string> error)
     {
         foreach (var (key, value) in BuiltInKeyDefaults())
             keyDefaults.TryAdd(key, value);
         if (phaseRemoteDF.Length != PhaseCount)
-            Debug.LogError($"Remote defaults {origin} hold {phaseRemoteDF.Length} phases, not {PhaseCount}; the missing ones cover no level.");
+            error($"Remote defaults {origin} hold {phaseRemoteDF.Length} phases, not {PhaseCount}; the missing ones cover no level.");
         var phases = new PhaseRemote[PhaseCount];
         for (int i = 0; i < PhaseCount; i++)
         {
             phases[i] = i < phaseRemoteDF.Length ? phaseRemoteDF[i] : PhaseRemote.Unused();
             if (phases[i].Problem() is not { } problem) continue;
-            Debug.LogError($"Remote defaults {origin}: phase {i + 1} cannot be used ({problem}); it covers no level.");
+            error($"Remote defaults {origin}: phase {i + 1} cannot be used ({problem}); it covers no level.");
             phases[i] = PhaseRemote.Unused();
         }
         phaseRemoteDF = phases;

@@ -61,17 +61,29 @@ public class HintTests : RemoteTest
         }
     }
 
-    [Fact]
-    public void Characters_of_hints_fetched_in_an_earlier_run_are_added_before_the_fonts_load()
+    [Theory]
+    [InlineData('鬱', false)]
+    [InlineData('麒', true)]   // as the game starts: the font is loaded with them
+    public void Characters_of_hints_fetched_in_an_earlier_run_are_added_before_the_fonts_load(char fetched, bool withFont)
     {
-        var hints = Enumerable.Range(0, GameRemote.HintLevels).Select(i => "鬱" + i).ToArray();
+        var hints = Enumerable.Range(0, GameRemote.HintLevels).Select(i => fetched.ToString() + i).ToArray();
         using var server = new RemoteServer(new Dictionary<string, object> { ["tips"] = new { hintEng = hints, hintJp = hints } });
         StartAndWait(server.Url);
         NewRun();
 
-        Assert.DoesNotContain((int)'鬱', Font.Codepoints);
-        GameRemote.AddHintCodepoints();
-        Assert.Contains((int)'鬱', Font.Codepoints);
-        Assert.Contains((int)'戻', Font.Codepoints);   // from the authored hints
+        Assert.DoesNotContain((int)fetched, Font.Codepoints);
+        var before = Font.Default;
+        try
+        {
+            if (withFont) Assert.True(GameRemote.LoadFontWithHints().Metrics.HasGlyph(fetched));
+            else GameRemote.AddHintCodepoints();
+            Assert.Contains((int)fetched, Font.Codepoints);
+            Assert.Contains((int)'戻', Font.Codepoints);   // from the authored hints
+            Assert.True(Font.Codepoints.IndexOf('戻') < Font.Codepoints.IndexOf(fetched));   // the authored ones first
+        }
+        finally
+        {
+            Font.Default = before;
+        }
     }
 }

@@ -167,4 +167,33 @@ public class RemoteDefaultsTests : FreshWorldTest
         Assert.Equal(2, Lines(LogType.Error).Count);   // the short phase list, and phase 2
         Assert.Contains("phase 2 cannot be used (2 tube counts but 1 colour counts and 1 weights)", Lines(LogType.Error)[1]);
     }
+
+    [Fact]
+    public async Task An_early_reading_is_taken_by_the_next_load_of_its_file_which_reports_its_errors()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "lirrow-defaults-" + Guid.NewGuid().ToString("N") + ".json");
+        var other = path + ".other.json";
+        File.WriteAllText(path, """{"remoteKey": "early", "phaseRemoteDF": []}""");
+        File.WriteAllText(other, """{"remoteKey": "other"}""");
+        try
+        {
+            await RemoteDefaults.ReadEarly(path);
+            File.WriteAllText(path, """{"remoteKey": "changed since"}""");
+            Assert.Empty(Lines(LogType.Error));
+
+            var early = RemoteDefaults.Load(path);
+            Assert.Equal("early", early.remoteKey);
+            Assert.Equal(RemoteDefaults.PhaseCount, early.phaseRemoteDF.Length);
+            Assert.Contains("hold 0 phases", Assert.Single(Lines(LogType.Error)));
+            Assert.Equal("changed since", RemoteDefaults.Load(path).remoteKey);   // taken once; then the file itself
+
+            await RemoteDefaults.ReadEarly(path);
+            Assert.Equal("other", RemoteDefaults.Load(other).remoteKey);   // another file is read, not served
+        }
+        finally
+        {
+            File.Delete(path);
+            File.Delete(other);
+        }
+    }
 }
