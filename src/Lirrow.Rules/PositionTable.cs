@@ -26,6 +26,18 @@ internal sealed class PositionTable
 
     public int Count { get; private set; }
 
+    /// <summary>Slots in the table now (it keeps at most half of them filled).</summary>
+    public int Capacity => keys.Length;
+
+    /// <summary>Forgets every key; the table keeps its size.</summary>
+    public void Clear()
+    {
+        Array.Clear(keys);
+        hasZero = false;
+        zeroValue = 0;
+        Count = 0;
+    }
+
     public bool TryGetValue(ulong key, out int value)
     {
         if (key == 0)

@@ -25,6 +25,15 @@ public sealed class SolverSearch
 {
     private const int FastWeight = 3;
     private const int TimeCheckInterval = 64;
+    // Most boards are solved after a few hundred positions; the tables double as a search needs more.
+    private const int InitialNodes = 256;
+    // A finished search leaves tables up to this many positions (about 1 MB) for the next search on
+    // its thread; larger ones are let go.
+    private const int SpareNodes = 1 << 14;
+
+    /// <summary>Tables a finished search left for the next one on this thread; a search takes them whole, so two never share.</summary>
+    [ThreadStatic]
+    private static Tables? spare;
 
     private readonly SolverOptions options;
     private readonly int[] start = [];
@@ -217,14 +226,14 @@ public sealed class SolverSearch
         storedBefore += count;
         expanded = 0;
         count = 0;
-        var capacity = Math.Min(Math.Max(options.NodeBudget, 1), 1 << 12);
-        parent = new int[capacity];
-        move = new int[capacity];
-        depth = new int[capacity];
-        carried = new byte[capacity];
-        key = new ulong[capacity];
-        open = new PriorityQueue<int, long>();
-        seen = new PositionTable(capacity);
+        if (parent.Length == 0)
+            TakeTables();
+        else
+        {
+            // The fast search after the shortest one: same board, the same tables emptied.
+            open.Clear();
+            seen.Clear();
+        }
 
         ulong rootKey = 0;
         for (var t = 0; t < tubeCount; t++)
@@ -503,7 +512,9 @@ public sealed class SolverSearch
             NodesStored = storedBefore + count,
             Elapsed = clock.Elapsed,
         };
-        // A finished hint search should not keep its tables alive.
+        // A finished hint search should not keep its tables alive: small ones go to the next search.
+        if (parent.Length > 0 && parent.Length <= SpareNodes && seen.Capacity <= 2 * SpareNodes)
+            spare ??= new Tables(parent, move, depth, carried, key, open, seen);
         open = new PriorityQueue<int, long>();
         seen = new PositionTable(1);
         parent = move = depth = [];
@@ -511,4 +522,29 @@ public sealed class SolverSearch
         key = [];
         return result;
     }
+
+    private void TakeTables()
+    {
+        if (spare is { } t)
+        {
+            spare = null;
+            (parent, move, depth, carried, key) = (t.Parent, t.Move, t.Depth, t.Carried, t.Key);
+            open = t.Open;
+            seen = t.Seen;
+            open.Clear();
+            seen.Clear();
+            return;
+        }
+        var capacity = Math.Min(Math.Max(options.NodeBudget, 1), InitialNodes);
+        parent = new int[capacity];
+        move = new int[capacity];
+        depth = new int[capacity];
+        carried = new byte[capacity];
+        key = new ulong[capacity];
+        open = new PriorityQueue<int, long>();
+        seen = new PositionTable(capacity);
+    }
+
+    private sealed record Tables(int[] Parent, int[] Move, int[] Depth, byte[] Carried, ulong[] Key,
+        PriorityQueue<int, long> Open, PositionTable Seen);
 }

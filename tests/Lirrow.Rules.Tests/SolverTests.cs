@@ -139,6 +139,64 @@ public class SolverTests
         Assert.True(search.Step(1));
     }
 
+    [Fact]
+    public void Searches_after_and_during_others_on_a_thread_answer_as_a_search_alone()
+    {
+        // Searches on one thread hand their tables on: none may see another's positions.
+        var optimalCut = new SolverOptions { NodeBudget = 300, Optimal = true };
+        (int[] Board, SolverOptions? Options)[] runs =
+        [
+            (Shuffled(3, 10, 2), null), (Scattered(5, 10, 12), null), (Shuffled(9, 10, 2), optimalCut),
+            (Shuffled(2, 4, 2), null), (Shuffled(1, 14, 2), null), (Shuffled(3, 10, 2), null),
+        ];
+        var heldBoard = Shuffled(4, 10, 2);
+        var alone = runs.Select(r => OnThreadOfItsOwn(() => Outline(Solver.Solve(r.Board, r.Options)))).ToList();
+        var heldAlone = OnThreadOfItsOwn(() => Outline(Solver.Solve(heldBoard)));
+
+        var together = OnThreadOfItsOwn(() =>
+        {
+            Solver.Solve(runs[1].Board); // leaves its tables to the next search here
+            var held = new SolverSearch(heldBoard);
+            held.Step(5);
+            var outlines = runs.Select(r => Outline(Solver.Solve(r.Board, r.Options))).ToList();
+            while (!held.Step(7))
+            {
+            }
+            return outlines.Prepend(Outline(held.Result!)).ToList();
+        });
+
+        Assert.Equal(alone.Prepend(heldAlone), together);
+        // The fast search after a shortest one cut short starts afresh on the same tables.
+        var fallback = Solver.Solve(runs[2].Board, optimalCut);
+        Assert.StartsWith("shortest not proven", fallback.Reason);
+        Assert.Equal(Solver.Solve(runs[2].Board).Moves.Select(m => (m.Item1, m.Item2)), fallback.Moves.Select(m => (m.Item1, m.Item2)));
+    }
+
+    private static string Outline(SolverResult r) =>
+        $"{r.Status} {r.Reason} {r.NodesExpanded}/{r.NodesStored}: " + string.Join(" ", r.Moves.Select(m => $"{m.Item1}>{m.Item2}"));
+
+    private static T OnThreadOfItsOwn<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        return result;
+    }
+
     public static IEnumerable<object[]> SmallBoards()
     {
         for (var seed = 1; seed <= 12; seed++)

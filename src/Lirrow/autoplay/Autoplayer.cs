@@ -94,6 +94,7 @@ public sealed class Autoplayer
             var outcome = PlayLevel(level, last);
             Write($"level {level}: {outcome.Text}");
             LevelDone?.Invoke(level);
+            CollectBetweenLevels();
             if (outcome.Won)
             {
                 Won++;
@@ -125,6 +126,26 @@ public sealed class Autoplayer
         bool all = player.Play(first, last);
         report?.WriteLine($"autoplay: {player.Frames} frames ({player.GameSeconds:0.0} s of game time) in {clock.Elapsed.TotalSeconds:0.0} s");
         return all ? 0 : 1;
+    }
+
+    /// <summary>Bytes the game may allocate over levels before the run collects its young objects between two levels.</summary>
+    const long YoungBytes = 4 << 20;
+    long allocatedAtCollect;
+
+    /// <summary>
+    /// Collects the young objects between two levels once the game has allocated
+    /// <see cref="YoungBytes"/> since the last time. With the collector working in the foreground
+    /// (the game's setting), the runtime lets the young generation grow to tens of MB over the first
+    /// levels, and a run stepping thousands of frames a second fills it at once: most of a long run's
+    /// peak memory was that room, not what the game keeps. Between levels, where a player would be
+    /// looking at the finish screen, such a collection takes about a millisecond; the lines the run
+    /// prints do not change.
+    /// </summary>
+    void CollectBetweenLevels()
+    {
+        if (GC.GetTotalAllocatedBytes() - allocatedAtCollect < YoungBytes) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        allocatedAtCollect = GC.GetTotalAllocatedBytes();
     }
 
     void Write(string line)
@@ -348,22 +369,39 @@ public sealed class Autoplayer
     {
         // A rewarded advertisement is watched to the end, as a player who wants the reward does.
         if (Engine.Core.Object.FindObjectOfType<Ads.RewardedAdView>() is not { } rewarded || rewarded.Session.IsRewardEarned)
-            yield return ("advertisement", GameObject.Find(AdCloseButtonName));
+            yield return ("advertisement", FindActiveAnywhere(AdCloseButtonName));
         // The question before a rewarded video (the skip asks it): a player who tapped for the reward says yes.
         if (Engine.Core.Object.FindObjectOfType<RewardAskFrame>() is { Showed: true } ask) yield return (nameof(RewardAskFrame), FindActive(ask.transform, RewardAskFrame.WatchButtonName));
         // The consent form asks once; a player answers it to go on.
-        yield return ("consent", GameObject.Find(Ads.ConsentFormView.AcceptButtonName));
+        yield return ("consent", FindActiveAnywhere(Ads.ConsentFormView.AcceptButtonName));
         if (Engine.Core.Object.FindObjectOfType<RatePopup>() is { } rate) yield return (nameof(RatePopup), FindActive(rate.transform, RatePopup.CloseButtonName));
         if (Engine.Core.Object.FindObjectOfType<NoAdsFrame>() is { Showed: true } noAds) yield return (nameof(NoAdsFrame), FindActive(noAds.transform, NoAdsFrame.CloseButtonName));
+    }
+
+    /// <summary>
+    /// The first active object of that name in the scene, then among the objects kept across scenes:
+    /// what GameObject.Find gives, without gathering every object of the scene into a list (the
+    /// covers are looked for every few frames, and that list was most of what a long run allocated).
+    /// </summary>
+    static GameObject? FindActiveAnywhere(string name)
+    {
+        var world = World.Current;
+        return FindActive(world.SceneRoots, name) ?? FindActive(world.KeepAliveRoots, name);
     }
 
     /// <summary>The first active object of that name at or under <paramref name="root"/>.</summary>
     static GameObject? FindActive(Transform root, string name)
     {
         if (!root.gameObject.activeInHierarchy) return null;
-        if (root.gameObject.name == name) return root.gameObject;
-        foreach (var child in root.Children)
-            if (FindActive(child, name) is { } found) return found;
+        if (root.gameObject.name == name && !root.destroyed) return root.gameObject;
+        return FindActive(root.Children, name);
+    }
+
+    static GameObject? FindActive(IReadOnlyList<Transform> roots, string name)
+    {
+        // By index: a foreach over the interface would allocate an enumerator for every object visited.
+        for (int i = 0; i < roots.Count; i++)
+            if (FindActive(roots[i], name) is { } found) return found;
         return null;
     }
 }
