@@ -274,7 +274,7 @@ public sealed class WindowHost
             if (draw)
             {
                 Raylib.BeginDrawing();
-                Renderer.Render(World);
+                Renderer.Render(World, whole: shoot || capture.Pending);
                 capture.TakePending();
                 if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
                 Raylib.EndDrawing();   // waits out the frame's time, then reads the devices
