@@ -38,6 +38,12 @@ internal sealed unsafe class Renderer : IDisposable
         particles = new ParticleDrawer(textures);
     }
 
+    /// <summary>Makes the font's text atlas a texture now rather than at its first text (the window has time while its first scene is built).</summary>
+    public void PrepareText(Font font)
+    {
+        if (!disposed) texts.Prepare(font);
+    }
+
     /// <summary>Textures currently held for sprites.</summary>
     public int TextureCount => textures.Count;
 
