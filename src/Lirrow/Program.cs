@@ -94,6 +94,8 @@ public static class Program
         Debug.File = new LogFile(folder);
         Debug.MirrorProblems = options.Verbose;
         Application.persistentDataPath = folder;
+        // a window run reads the glyphs and the font while the rest is set up and the window opens
+        earlyFont = options.Headless ? null : new EarlyFont(options, Task.Run(() => LoadFonts(options)));
         if (options.Seed is int seed) Engine.Core.Random.InitState(seed);
         SaveNotice.Reset();
         store = PlatformSetup.UseDesktop(folder);
@@ -123,10 +125,15 @@ public static class Program
         var host = new WindowHost
         {
             PlacementStore = new JsonPreferenceStore(Path.Combine(Application.persistentDataPath, WindowPlacement.FileName)),
-            Icon = Art.AppIconPainter.Paint(WindowIconSize),
         };
         Application.windowTitle = Application.productName;
-        Boot(host.World, options);
+        // files, fonts and pictures need no window: made while it opens
+        var icon = Task.Run(() => Art.AppIconPainter.Paint(WindowIconSize));
+        host.WhileOpening = () =>
+        {
+            Boot(host.World, options);
+            host.Icon = icon.GetAwaiter().GetResult();
+        };
         if (options.ScreenshotPath != null) host.CaptureAfter(options.ScreenshotPath, options.ScreenshotAfter);
         host.MaxFrames = options.Frames ?? 0;
         if (recorder != null)
@@ -181,7 +188,7 @@ public static class Program
         if (options.Seed != null || options.Headless)
             world.AddSystem(new ServiceClock(world, options.ServiceClockStart ?? (options.Seed != null ? ServiceClock.DefaultStart : DateTime.Now)));
         GameRemote.Setup.Source = options.RemoteConfig;
-        var font = GameRemote.LoadFontWithHints(meanwhile: options.Scene == null && !options.Inspector ? StartupWarmUp.PaintStartupScreen : null);
+        var font = Interlocked.Exchange(ref earlyFont, null) is { } early && early.Options == options ? early.Loading.GetAwaiter().GetResult() : LoadFonts(options);
         if (options.Scene == "demo") world.Scenes.Register("demo", () => DemoScene.Build(font));
         else if (options.Scene == "skins") world.Scenes.Register(SkinsScene.Name, () => SkinsScene.Build());
         else if (options.Scene != null && AdPreviewScene.Names.Contains(options.Scene)) AdPreviewScene.Register(world.Scenes, options.Scene, options.Seed);
@@ -191,6 +198,22 @@ public static class Program
         var script = new ScriptedInput(options.ScriptSteps);
         world.AddSystem(script);
         return script;
+    }
+
+    /// <summary>The fonts begun by <see cref="Prepare(LaunchOptions, out JsonPreferenceStore?, out string, out int)"/> for a window run, with the options they were begun for.</summary>
+    static EarlyFont? earlyFont;
+
+    sealed record EarlyFont(LaunchOptions Options, Task<Font> Loading);
+
+    /// <summary>
+    /// The game's font loaded with the hint texts' characters (<see cref="Font.Default"/>); the
+    /// start-up screen's pictures are painted while the hints are still being read. Files and
+    /// pixels only, any thread.
+    /// </summary>
+    static Font LoadFonts(LaunchOptions options)
+    {
+        GameRemote.Setup.Source = options.RemoteConfig;
+        return GameRemote.LoadFontWithHints(meanwhile: options.Scene == null && !options.Inspector ? StartupWarmUp.PaintStartupScreen : null);
     }
 
     /// <summary>

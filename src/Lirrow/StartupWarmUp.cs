@@ -19,8 +19,9 @@ static class StartupWarmUp
     }
 
     /// <summary>
-    /// Paints the start-up screen's pictures (the painter keeps each), on the main thread while it
-    /// would otherwise wait for the remote defaults: the screen built after takes them as painted.
+    /// Paints the start-up screen's pictures (the painter keeps each) on the thread that reads the font
+    /// (the main thread headless, the early font reading in a window run) while it would otherwise wait
+    /// for the remote defaults: the screen built after takes them as painted.
     /// Each picture is a pure function of its code, so when it is painted moves nothing.
     /// </summary>
     public static void PaintStartupScreen()

@@ -55,6 +55,12 @@ public sealed class World
     public IReadOnlyList<Transform> KeepAliveRoots => aliveRoots;
     public int MainThreadId => mainThreadId;
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    /// <summary>
+    /// Makes the calling thread the world's own until the next frame takes it back: a window builds
+    /// its first scene on a worker while the window opens, and only that worker touches the world then.
+    /// </summary>
+    internal void MoveToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
     public bool Paused { get; private set; }
 
     /// <summary>Number of delayed calls and routines waiting (for leak checks).</summary>

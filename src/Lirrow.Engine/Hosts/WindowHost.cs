@@ -83,10 +83,19 @@ public sealed class WindowHost
     /// <summary>Ends the loop after the current frame; the quit hooks run.</summary>
     public void Quit() => quitRequested = true;
 
+    /// <summary>
+    /// Start-up work that needs no window (reading files, fonts, registering scenes), run on a worker
+    /// thread while the window opens; the text atlas is then begun and the first scene built on the
+    /// same worker. The first frame waits for all of it, and only that worker touches the world
+    /// meanwhile, so the world does what it would have done on one thread.
+    /// </summary>
+    public Action? WhileOpening { get; set; }
+
     /// <summary>Opens the window, loads the first registered scene unless one is loaded, and runs until
     /// the window closes, <see cref="Quit"/>, the frame limit or the screenshot. Returns the exit code.</summary>
     public int Run()
     {
+        Task opening;
         // Held open until the window has its own connection: a display server that loses its last
         // client resets itself (Xvfb does), and a window opening during that reset fails.
         using (var display = DisplayConnection.Open())
@@ -96,14 +105,18 @@ public sealed class WindowHost
                 Console.Error.WriteLine(NoDisplayMessage);
                 return ExitFailure;
             }
-            // the text's atlas is made meanwhile, ready for the first frame
-            if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
+            // the window takes a while to open: the first scene is made meanwhile
+            opening = Task.Factory.StartNew(BuildWhileOpening, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             RaylibLog.Install();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Width, Height, Title);
         }
+        Mark(ref windowOpenAt);
         if (!Raylib.IsWindowReady())
         {
+            // nothing is left running on the world when the caller saves and exits
+            try { opening.Wait(); }
+            catch (AggregateException) { }
             Console.Error.WriteLine(NoDisplayMessage);
             return ExitFailure;
         }
@@ -121,9 +134,12 @@ public sealed class WindowHost
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            SetIcon();
             Place();
             Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game (back)
+            AwaitOpening(opening);
+            opening.GetAwaiter().GetResult();   // a failure of the start-up is thrown here, as if made on this thread
+            World.MoveToCurrentThread();
+            SetIcon();
             return Loop(capture);
         }
         finally
@@ -140,16 +156,61 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>While the first scene is still being built: the text atlas, once made, becomes a texture meanwhile.</summary>
+    void AwaitOpening(Task opening)
+    {
+        bool textReady = false;
+        while (!opening.IsCompleted)
+        {
+            if (!textReady && FontAtlas.EarlyReady && Font.Default is { } font)
+            {
+                Renderer!.PrepareText(font);
+                textReady = true;
+                continue;
+            }
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne(textReady ? Timeout.Infinite : 2);   // a failure is thrown by the caller
+        }
+    }
+
+    /// <summary>On the worker while the window opens: <see cref="WhileOpening"/>, the text atlas begun, the first scene built.</summary>
+    void BuildWhileOpening()
+    {
+        World.MoveToCurrentThread();
+        WhileOpening?.Invoke();
+        // the text's atlas is made meanwhile, ready for the first frame
+        if (Font.Default is { } font) FontAtlas.PrepareEarly(font.path, Font.Codepoints);
+        // the size asked for; the window's own is set before every frame
+        Screen.SetSize(Width, Height);
+        if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
+        Mark(ref sceneBuiltAt);
+    }
+
     /// <summary>Frames drawn so far; a frame that would show the same picture as the last drawn is not drawn again.</summary>
     public int DrawnFrames { get; private set; }
 
     /// <summary>Longest a still window goes without drawing, so a picture the desktop lost comes back.</summary>
     public const double RedrawAtLeastEvery = 2.0;
 
+    /// <summary>
+    /// The first scene is drawn once as it was built, before its first frame runs, so the window
+    /// shows it without waiting for that frame (the services' first work, the routines' first
+    /// steps). The world's frames are the same with or without it.
+    /// </summary>
+    void ShowAsBuilt()
+    {
+        if (World.Scenes.ActiveSceneIndex < 0) return;
+        Raylib.BeginDrawing();
+        Renderer!.Render(World);
+        Mark(ref firstRenderAt);
+        Raylib.EndDrawing();
+        DrawnFrames++;
+        ReportFirstFrame();
+    }
+
     int Loop(RaylibScreenCapture capture)
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (World.Scenes.ActiveSceneIndex < 0 && World.Scenes.Count > 0) World.Scenes.LoadSceneNow(0);
+        ShowAsBuilt();
         int exitCode = 0, fps = -1;
         string shownTitle = Title;
         bool resumed = false, focused = Raylib.IsWindowFocused();
@@ -213,7 +274,7 @@ public sealed class WindowHost
             if (draw)
             {
                 Raylib.BeginDrawing();
-                Renderer.Render(World);
+                Renderer.Render(World, whole: shoot || capture.Pending);
                 capture.TakePending();
                 if (shoot) exitCode = RaylibScreenCapture.SaveNow(capturePath!) ? 0 : ExitFailure;
                 Raylib.EndDrawing();   // waits out the frame's time, then reads the devices
@@ -260,12 +321,26 @@ public sealed class WindowHost
         longestFrame = 0;
     }
 
-    /// <summary>For the start-up measurement: how long the process took to show its first frame.</summary>
+    DateTime processStart;
+    double windowOpenAt, sceneBuiltAt, firstRenderAt;
+
+    /// <summary>For the start-up measurement: when a step of the start-up ended, in ms after process start.</summary>
+    void Mark(ref double at)
+    {
+        if (!reporting) return;
+        if (processStart == default) processStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        at = (DateTime.Now - processStart).TotalMilliseconds;
+    }
+
+    /// <summary>For the start-up measurement: how long the process took to show its first frame, and where the time went.</summary>
     void ReportFirstFrame()
     {
         if (!reporting) return;
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"first frame drawn {since.TotalMilliseconds:0} ms after process start");
+        double drawn = 0;
+        Mark(ref drawn);
+        Console.Error.WriteLine($"first frame drawn {drawn:0} ms after process start");
+        Console.Error.WriteLine($"start-up: window open {windowOpenAt:0} ms, first scene built {sceneBuiltAt:0} (beside it), "
+            + $"first scene drawn {firstRenderAt:0}, shown {drawn:0}");
     }
 
     const int MinWidth = DefaultWidth / 3, MinHeight = DefaultHeight / 3;

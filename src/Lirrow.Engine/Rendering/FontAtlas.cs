@@ -75,8 +75,11 @@ internal sealed unsafe class FontAtlas : IDisposable
         var cps = codepoints.ToArray();
         earlyPath = path;
         earlyCount = cps.Length;
-        early = Task.Run(() => Make(path, cps));
+        Volatile.Write(ref early, Task.Run(() => Make(path, cps)));
     }
+
+    /// <summary>Whether the atlas begun by <see cref="PrepareEarly"/> is made, so taking it will not wait.</summary>
+    public static bool EarlyReady => Volatile.Read(ref early) is { IsCompleted: true };
 
     /// <summary>The glyphs rasterised and packed into one premultiplied image with its mipmaps; null when the file is no font.</summary>
     static Pixels? Make(string path, int[] cps)
@@ -201,7 +204,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     public static FontAtlas? Load(Renderer owner, string path, IReadOnlyList<int> codepoints)
     {
         Pixels? made = null;
-        var ready = early;
+        var ready = Volatile.Read(ref early);
         early = null;
         if (ready != null && earlyPath == path && earlyCount == codepoints.Count)
         {

@@ -29,6 +29,7 @@ internal sealed class ImageDrawer
         float shown = sprite == null || sliced ? 1f
             : MathF.Max(rect.width / sprite.width, rect.height / sprite.height) * pixelsPerUnit;
         var texture = sprite != null ? textures.Get(sprite, shown) : SpriteTextures.White;
+        if (texture.Id == 0) return;   // its pixels are still being painted
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
 
         if (sliced)

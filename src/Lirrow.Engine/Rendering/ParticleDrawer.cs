@@ -17,6 +17,7 @@ internal sealed class ParticleDrawer
         if (pieces.Length == 0) return;
         var sprite = burst.sprite;
         var texture = sprite != null ? textures.Get(sprite, burst.sizeMax * pixelsPerUnit / sprite.width) : SpriteTextures.White;
+        if (texture.Id == 0) return;   // its pixels are still being painted
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float aspect = sprite != null ? sprite.height / (float)sprite.width : 1f;
         foreach (ref readonly var p in pieces)

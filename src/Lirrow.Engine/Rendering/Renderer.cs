@@ -38,25 +38,38 @@ internal sealed unsafe class Renderer : IDisposable
         particles = new ParticleDrawer(textures);
     }
 
+    /// <summary>Makes the font's text atlas a texture now rather than at its first text (the window has time while its first scene is built).</summary>
+    public void PrepareText(Font font)
+    {
+        if (!disposed) texts.Prepare(font);
+    }
+
     /// <summary>Textures currently held for sprites.</summary>
     public int TextureCount => textures.Count;
 
     /// <summary>
     /// Whether drawing the world now would show anything other than the frame drawn last: something
-    /// moved, changed or appeared, the window changed size, or a burst has live pieces. Call it after
-    /// the world's frame; <see cref="Render"/> then draws what it looked at.
+    /// moved, changed or appeared, the window changed size, a burst has live pieces, or a picture
+    /// painted off the frame is ready. Call it after the world's frame; <see cref="Render"/> then
+    /// draws what it looked at.
     /// </summary>
     public bool NeedsDrawing(World world)
     {
         currentSignature = FrameSignature.Of(world, LetterboxColor, out bool live);
         signed = true;
-        return live || !drawnAny || currentSignature != drawnSignature;
+        return live || !drawnAny || currentSignature != drawnSignature || textures.AnyPaintingDone;
     }
 
-    /// <summary>Clears the window and draws the world.</summary>
-    public void Render(World world)
+    /// <summary>
+    /// Clears the window and draws the world. Pictures not painted yet are painted off the frame and
+    /// drawn from the first frame after they are ready; a <paramref name="whole"/> frame (a
+    /// screenshot) waits for them instead.
+    /// </summary>
+    public void Render(World world, bool whole = false)
     {
         if (disposed) return;
+        textures.WaitForPaintings = whole;
+        textures.UploadPainted();
         drawnSignature = signed ? currentSignature : FrameSignature.Of(world, LetterboxColor, out _);
         drawnAny = true;
         signed = false;

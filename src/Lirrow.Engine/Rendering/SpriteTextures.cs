@@ -10,6 +10,14 @@ namespace Lirrow.Engine.Rendering;
 /// and drawn with bilinear filtering. That looks like the mipmapped trilinear drawing it replaces,
 /// and a software renderer draws it many times faster (a mipmapped texture costs it dearly on every
 /// draw that uses it). A sprite that can be painted again lets its pixels go with the upload.
+/// <para>
+/// A sprite whose pixels are not painted yet is painted, premultiplied and halved on a worker
+/// thread (<see cref="Sprite.PaintingLane"/>: one at a time, as it was in the frame) while frames go on: it is left out of the frames
+/// until its pixels are ready (one shown larger keeps its smaller texture meanwhile), and the
+/// first frame after that uploads it. So a screen that first shows many pictures (a shop tab, a
+/// new board's skins) costs its frame no painting. A frame that must be whole (a screenshot) waits
+/// for its pictures instead (<see cref="WaitForPaintings"/>).
+/// </para>
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
@@ -21,7 +29,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
         public int Version;
         /// <summary>Halvings of the sprite's size in the texture (0: full size).</summary>
         public int Level;
+        /// <summary>The pixels being made on a worker (null when none is).</summary>
+        public Task<Prepared>? Painting;
+        /// <summary>Set when a painting on a worker failed: the sprite is painted in the frame from then on, where its failure is reported.</summary>
+        public bool PaintInFrame;
     }
+
+    /// <summary>Pixels ready for upload: premultiplied and halved <see cref="Level"/> times to <see cref="Width"/> × <see cref="Height"/>.</summary>
+    internal readonly record struct Prepared(byte[] Pixels, int Width, int Height, int Level, int Version);
 
     /// <summary>Fewest pixels a side keeps when halved.</summary>
     const int SmallestSide = 4;
@@ -30,7 +45,14 @@ internal sealed unsafe class SpriteTextures : IDisposable
     internal const int KeptScratchBytes = 1 << 20;
 
     readonly List<Entry> entries = new();
+    readonly List<Entry> painting = new();
     byte[] scratch = Array.Empty<byte>();
+
+    /// <summary>
+    /// While set, a sprite not painted yet is painted in the frame, and one painting on a worker is
+    /// waited for: the frame shows every picture (a screenshot, a captured frame).
+    /// </summary>
+    public bool WaitForPaintings;
 
     /// <summary>Raylib's built-in 1×1 white texture, for solid shapes.</summary>
     public static Texture2D White => new()
@@ -47,23 +69,66 @@ internal sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Bytes the textures hold.</summary>
     public long Bytes => entries.Sum(e => (long)e.Texture.Width * e.Texture.Height * 4);
 
+    /// <summary>Whether a picture painted on a worker is ready to be uploaded and shown: the window has something new to draw.</summary>
+    public bool AnyPaintingDone
+    {
+        get
+        {
+            foreach (var e in painting)
+                if (e.Painting!.IsCompleted) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// The sprite's texture for drawing at <paramref name="shown"/> times its size (the larger of the
     /// two axes; 1 or more: full size). Texture coordinates run over the whole texture, whatever its size.
+    /// A texture with id 0 is not ready yet (its pixels are being painted): nothing is drawn with it.
     /// </summary>
     public Texture2D Get(Sprite sprite, float shown = 1f)
     {
         int level = LevelFor(sprite, shown);
         if (sprite.rendererData is Entry e && e.Owner == this)
         {
-            if (e.Version != sprite.version || level < e.Level) Upload(e, sprite, Math.Min(level, e.Level));
+            if (e.Painting != null)
+            {
+                if (!WaitForPaintings && !e.Painting.IsCompleted) return e.Texture;
+                Finish(e);
+            }
+            if (e.Texture.Id == 0) Upload(e, sprite, level);
+            else if (e.Version != sprite.version || level < e.Level) Upload(e, sprite, Math.Min(level, e.Level));
             return e.Texture;
         }
         e = new Entry { Owner = this, Sprite = new WeakReference<Sprite>(sprite) };
-        Upload(e, sprite, level);
         sprite.rendererData = e;
         entries.Add(e);
+        Upload(e, sprite, level);
         return e.Texture;
+    }
+
+    /// <summary>Uploads every picture painted on a worker since the last frame (the start of a frame that draws).</summary>
+    public void UploadPainted()
+    {
+        for (int i = painting.Count - 1; i >= 0; i--)
+            if (painting[i].Painting!.IsCompleted) Finish(painting[i]);
+    }
+
+    /// <summary>Takes a worker's painting into the texture; a failed one is painted in the frame from then on.</summary>
+    void Finish(Entry e)
+    {
+        var task = e.Painting!;
+        e.Painting = null;
+        painting.Remove(e);
+        try { task.Wait(); }
+        catch (AggregateException) { }
+        if (!task.IsCompletedSuccessfully || !e.Sprite.TryGetTarget(out var sprite))
+        {
+            e.PaintInFrame = true;
+            return;
+        }
+        var made = task.Result;
+        // pixels changed in place since (a version bump) are uploaded from the sprite instead
+        if (made.Version == sprite.version) Store(e, made);
     }
 
     /// <summary>The halvings that keep the texture nearest the shown size (as a trilinear filter would pick).</summary>
@@ -77,10 +142,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
 
     void Upload(Entry e, Sprite sprite, int level)
     {
-        // A sprite that can paint its pixels again hands them over (they are premultiplied and halved
-        // in place, and go with the upload); any other is copied, its pixels left as they are.
+        if (!WaitForPaintings && !e.PaintInFrame && sprite.CanRepaint && !sprite.IsPainted)
+        {
+            // painted off the frame; meanwhile the texture it has (none, or a smaller one) is drawn
+            int version = sprite.version;
+            e.Painting = Task.Factory.StartNew(() => Prepare(sprite, level, version, null), CancellationToken.None, TaskCreationOptions.DenyChildAttach, Sprite.PaintingLane);
+            painting.Add(e);
+            return;
+        }
+        int bytes = sprite.width * sprite.height * 4;
+        if (!sprite.CanRepaint && scratch.Length < bytes) scratch = new byte[bytes];
+        Store(e, Prepare(sprite, level, sprite.version, scratch));
+    }
+
+    /// <summary>
+    /// The sprite's pixels premultiplied and halved <paramref name="level"/> times, on any thread. A sprite
+    /// that can paint its pixels again hands them over (they are changed in place, and go with the
+    /// upload); any other is copied into <paramref name="buffer"/> (or a new buffer), its pixels left as they are.
+    /// </summary>
+    static Prepared Prepare(Sprite sprite, int level, int version, byte[]? buffer)
+    {
         var src = sprite.TakePixels(out bool owned);
-        var px = owned ? src : scratch.Length >= src.Length ? scratch : scratch = new byte[src.Length];
+        var px = owned ? src : buffer != null && buffer.Length >= src.Length ? buffer : new byte[src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -91,13 +174,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
         }
         int w = sprite.width, h = sprite.height;
         for (int k = 0; k < level; k++) Halve(px, ref w, ref h);
+        return new Prepared(px, w, h, level, version);
+    }
 
+    void Store(Entry e, Prepared made)
+    {
+        int w = made.Width, h = made.Height;
         if (e.Texture.Id != 0 && (e.Texture.Width != w || e.Texture.Height != h))
         {
             Raylib.UnloadTexture(e.Texture);
             e.Texture = default;
         }
-        fixed (byte* p = px)
+        fixed (byte* p = made.Pixels)
         {
             if (e.Texture.Id == 0)
             {
@@ -118,8 +206,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
                 Raylib.UpdateTexture(e.Texture, p);
             }
         }
-        e.Version = sprite.version;
-        e.Level = level;
+        e.Version = made.Version;
+        e.Level = made.Level;
         // Shown larger later, a sprite whose pixels went with the upload is painted again for the finer one.
         if (scratch.Length > KeptScratchBytes) scratch = Array.Empty<byte>();
     }
@@ -159,8 +247,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
     {
         for (int i = entries.Count - 1; i >= 0; i--)
         {
-            if (entries[i].Sprite.TryGetTarget(out _)) continue;
-            Raylib.UnloadTexture(entries[i].Texture);
+            if (entries[i].Sprite.TryGetTarget(out _) || entries[i].Painting != null) continue;
+            if (entries[i].Texture.Id != 0) Raylib.UnloadTexture(entries[i].Texture);
             entries[i] = entries[^1];
             entries.RemoveAt(entries.Count - 1);
         }
@@ -174,5 +262,6 @@ internal sealed unsafe class SpriteTextures : IDisposable
             if (e.Sprite.TryGetTarget(out var s) && s.rendererData == e) s.rendererData = null;
         }
         entries.Clear();
+        painting.Clear();
     }
 }

@@ -89,6 +89,9 @@ internal sealed class TextDrawer : IDisposable
         Debug.LogWarning($"font {font.name} has no glyphs for \"{FontCheck.MissingGlyphs(font, layout.Text)}\" (add them to Font.Codepoints before fonts load)");
     }
 
+    /// <summary>Makes the font's atlas a texture now, ahead of its first text.</summary>
+    public void Prepare(Font font) => Atlas(font);
+
     FontAtlas? Atlas(Font font)
     {
         if (font.rendererData is FontAtlas a && a.Owner == owner && a.CodepointCount == Font.Codepoints.Count) return a;

@@ -45,6 +45,12 @@ public sealed class Sprite
         paintGate = new object();
     }
 
+    /// <summary>
+    /// The worker lane sprites are painted on off the frame (by the renderer, and ahead of time by
+    /// the game): one picture at a time, so that no two paintings' working memory is held at once.
+    /// </summary>
+    public static readonly TaskScheduler PaintingLane = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
+
     /// <summary>The pixels, painted first if they are not at hand.</summary>
     public byte[] pixels => Volatile.Read(ref pixelData) ?? Paint();
 

@@ -171,15 +171,15 @@ public static class ArtLibrary
 
     /// <summary>
     /// The pictures a board shows first for these skins: the ball skin's, the tube's three and the
-    /// background, the last two unless 0 (not chosen yet: the remote default decides, and a picture
-    /// painted but never shown would keep its pixels). Ids that do not exist give nothing.
+    /// background, each unless null (not known yet: a skin not chosen is the remote default, and a
+    /// picture painted but never shown would keep its pixels). Ids that do not exist give nothing.
     /// </summary>
-    public static IEnumerable<Sprite> FirstShown(int background, int tube, int ballSkin)
+    public static IEnumerable<Sprite> FirstShown(int? background, int? tube, int? ballSkin)
     {
         var keys = new List<string>();
-        if (tube != 0) keys.AddRange([$"tube:{tube}", $"tubeMask:{tube}", $"tubeFront:{tube}"]);
-        if (background != 0) keys.Add($"bg:{background}");
-        keys.AddRange(Enumerable.Range(0, Palette.Count).Select(c => $"ball:{ballSkin}:{c}"));
+        if (tube is { } t) keys.AddRange([$"tube:{t}", $"tubeMask:{t}", $"tubeFront:{t}"]);
+        if (background is { } b) keys.Add($"bg:{b}");
+        if (ballSkin is { } skin) keys.AddRange(Enumerable.Range(0, Palette.Count).Select(c => $"ball:{skin}:{c}"));
         EnsureBuilt();
         foreach (var key in keys)
             if (sprites.TryGetValue(key, out var s)) yield return s;

@@ -285,6 +285,23 @@ public sealed class SkinTests
     }
 
     [Fact]
+    public async Task Skins_not_chosen_yet_are_painted_ahead_as_the_remote_defaults_once_the_remote_values_are_read()
+    {
+        ArtLibrary.Reset();
+        using var run = new Lirrow.Tests.Harness.GameRun(level: 0);   // a record with no background or tube chosen
+        var remote = GameRemote.Instance;
+        // they are painted shortly before the board comes, the remote values read by then
+        while (run.Host.World.Time.time < GameRemote.LoadSceneDelay - ArtWarmUp.BoardLead + 0.05f) run.Host.Frame();
+        Assert.True(remote.gotRemoteData);
+        Assert.Equal(SplashScene.Name, run.Host.World.Scenes.ActiveSceneName);
+        if (Lirrow.Engine.Core.Object.FindObjectOfType<ArtWarmUp>()?.Painting is { } ahead) await ahead;
+        var (bg, tube) = (remote.defaultBg, remote.defaultTube);
+        string[] expected = [$"bg:{bg}", $"tube:{tube}", $"tubeMask:{tube}", $"tubeFront:{tube}", .. Enumerable.Range(0, Palette.Count).Select(c => $"ball:0:{c}")];
+        var painted = ArtLibrary.All.Where(p => p.Value.IsPainted && p.Key.Split(':')[0] is not ("icon" or "ui")).Select(p => p.Key);
+        Assert.Equal(expected.Order(), painted.Order());
+    }
+
+    [Fact]
     public async Task The_start_up_screen_has_the_pictures_painted_in_the_background_after_its_first_frame()
     {
         ArtLibrary.Reset();

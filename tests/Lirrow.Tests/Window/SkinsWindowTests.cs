@@ -26,18 +26,22 @@ public sealed class SkinsWindowTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
-    [WindowFact]
-    public void Every_background_tube_skin_and_ball_skin_shows_on_a_board_of_its_own()
+    /// <param name="intoPage">When each shot is taken, in pages: half-way through its page, or a few
+    /// frames after it came, its pictures new to the window (a screenshot waits for their painting).</param>
+    [WindowTheory]
+    [InlineData(0.5f)]
+    [InlineData(0.03f)]
+    public void Every_background_tube_skin_and_ball_skin_shows_on_a_board_of_its_own(float intoPage)
     {
         _ = new HeadlessHost();
         var gallery = SkinsScene.Build();
         int pages = gallery.PageCount;
         var shots = Enumerable.Range(0, pages).Select(p => Path.Combine(dir, $"page{p}.png")).ToArray();
-        // One game per page, all at once, each shooting half-way through its page.
+        // One game per page, all at once.
         var runs = Enumerable.Range(0, pages).Select(p => Task.Run(() => GameProcess.Run(
         [
             "--data-dir", Path.Combine(dir, "data" + p), "--scene", "skins", "--screenshot", shots[p],
-            "--after", ((p + 0.5f) * gallery.pageSeconds).ToString(CultureInfo.InvariantCulture),
+            "--after", ((p + intoPage) * gallery.pageSeconds).ToString(CultureInfo.InvariantCulture),
         ]))).ToArray();
         Task.WaitAll(runs);
         foreach (var (code, _, stderr) in runs.Select(r => r.Result)) Assert.True(code == 0, $"exit code {code}: {stderr}");
