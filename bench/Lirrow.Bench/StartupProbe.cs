@@ -51,7 +51,7 @@ public static class StartupProbe
             host.Frame();
             var firstFrame = watch.Elapsed.TotalMilliseconds;
 
-            double paintedAt = -1, compiledAt = -1, longestSplashFrame = 0, loadFrame = 0, loadJit = 0;
+            double paintedAt = -1, longestSplashFrame = 0, loadFrame = 0, loadJit = 0;
             var frame = Stopwatch.StartNew();
             for (int n = 1; n < 400; n++)
             {
@@ -64,7 +64,6 @@ public static class StartupProbe
                 var took = frame.Elapsed.TotalMilliseconds;
                 var jit = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
                 if (paintedAt < 0 && ArtLibrary.IsBuilt) paintedAt = watch.Elapsed.TotalMilliseconds - firstFrame;
-                if (compiledAt < 0 && CodeWarmUp.Running is { IsCompleted: true }) compiledAt = watch.Elapsed.TotalMilliseconds - firstFrame;
                 if (onSplash && host.World.Scenes.ActiveSceneName == SplashScene.Name) longestSplashFrame = Math.Max(longestSplashFrame, took);
                 else if (onSplash)
                 {
@@ -76,7 +75,6 @@ public static class StartupProbe
             Console.WriteLine($"{"startup: process start to Main",-48} {sinceStart.TotalMilliseconds,8:0.0} ms");
             Console.WriteLine($"{"startup: Main to the start-up screen's 1st frame",-48} {firstFrame,8:0.0} ms");
             Console.WriteLine($"{"startup: pictures painted (background), done at",-48} {paintedAt,8:0.0} ms after the 1st frame; painting took {ArtLibrary.BuildTime.TotalMilliseconds:0.0} ms");
-            Console.WriteLine($"{"startup: code compiled (background), done at",-48} {compiledAt,8:0.0} ms after the 1st frame");
             Console.WriteLine($"{"startup: longest start-up screen frame",-48} {longestSplashFrame,8:0.0} ms");
             Console.WriteLine($"{"startup: frame that loads the game scene",-48} {loadFrame,8:0.0} ms (pictures ready; compiling code {loadJit:0} ms of it)");
             Console.WriteLine($"{"startup: peak memory so far (this process)",-48} {PeakResidentMegabytes(),8:0} MB resident; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB");

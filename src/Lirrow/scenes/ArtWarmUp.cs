@@ -7,7 +7,7 @@ using Lirrow.Remote;
 namespace Lirrow.Scenes;
 
 /// <summary>
-/// Paints the game's pictures, synthesizes its sounds, reads the level texts and compiles its code (<see cref="CodeWarmUp"/>) on the thread pool while the start-up
+/// Paints the game's pictures, synthesizes its sounds and reads the level texts on the thread pool while the start-up
 /// screen shows, starting after its first frame, so the game scene finds them ready 2.5 s later
 /// instead of making them in the frame it loads. The skins are painted when first shown; the
 /// warm-up paints ahead those the board will show first: the stored player record's (a new
@@ -42,7 +42,6 @@ public sealed class ArtWarmUp : MonoBehaviour
         var skins = SaverData.PeekPlayerData() ?? PlayerData.CreateNew();
         painting = PaintAhead(ArtLibrary.BuildInBackground(world.Post), Chosen(skins.ibg), Chosen(skins.itp), skins.ibl);
         var sounds = SoundBank.PrepareInBackground();
-        var code = CodeWarmUp.Start();
         GameData.ReadLevelsEarly();
 
         // 0 is no choice yet: the board shows the remote default
@@ -53,7 +52,7 @@ public sealed class ArtWarmUp : MonoBehaviour
         // Shortly before the board and after the other warm-ups, so that their memory and the
         // painting's do not add up, and the pixels are not held for long before they are shown.
         while (Time.time < startedAt + GameRemote.LoadSceneDelay - BoardLead) yield return null;
-        var others = Task.WhenAll(sounds, code).ContinueWith(_ => { }, TaskScheduler.Default);
+        var others = sounds.ContinueWith(_ => { }, TaskScheduler.Default);
         painting = PaintAhead(Task.WhenAll(painting ?? Task.CompletedTask, others), skins.ibg == 0 ? remote.defaultBg : null, skins.itp == 0 ? remote.defaultTube : null, null);
         enabled = true;
     }
