@@ -13,9 +13,14 @@ namespace Lirrow;
 /// </summary>
 static class StartupWarmUp
 {
+    /// <summary>
+    /// Both readings begin at once, side by side: with the game's code compiled ahead of time they
+    /// no longer hold each other up, and the ads settings are then read before the start-up scene asks.
+    /// </summary>
     public static void Start()
     {
-        new AdsSetup().ReadEarly(after: RemoteDefaults.ReadEarly(RemoteDefaults.DefaultPath));
+        RemoteDefaults.ReadEarly(RemoteDefaults.DefaultPath);
+        new AdsSetup().ReadEarly();
     }
 
     /// <summary>

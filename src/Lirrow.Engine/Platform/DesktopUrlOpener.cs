@@ -11,9 +11,11 @@ namespace Lirrow.Engine.Platform;
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    readonly Func<string, ProcessStartInfo> launch;
+    // null: the desktop's own launcher. Made at the first address, so that the process library is
+    // loaded when an address is opened, not when the game starts.
+    readonly Func<string, ProcessStartInfo>? launch;
 
-    public DesktopUrlOpener() : this(address => Launch(address, CurrentPlatform())) { }
+    public DesktopUrlOpener() { }
 
     internal DesktopUrlOpener(Func<string, ProcessStartInfo> launch) => this.launch = launch;
 
@@ -26,7 +28,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         try
         {
-            using var process = Process.Start(launch(address));
+            Start(address);
             return true;
         }
         catch (Exception e)
@@ -35,6 +37,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
             Debug.LogWarning($"Could not open {address}: {e.Message}");
             return false;
         }
+    }
+
+    void Start(string address)
+    {
+        using var process = Process.Start(launch != null ? launch(address) : Launch(address, CurrentPlatform()));
     }
 
     /// <summary>How the given desktop opens an address.</summary>

@@ -12,42 +12,26 @@ internal static class RaylibFont
     public const int BaseSize = 96;
 
     /// <summary>Makes <see cref="Font.Load"/> read real glyph advances.</summary>
-    public static void Install()
-    {
-        RaylibLog.Install();
-        Font.MetricsLoader = ReadMetrics;
-    }
-
-    /// <summary>Glyph advances of the given codepoints at <see cref="BaseSize"/>; null when the file is not a font.</summary>
-    public static unsafe IFontMetrics? ReadMetrics(string path, IReadOnlyList<int> codepoints)
-    {
-        var cps = codepoints.ToArray();
-        var glyphs = LoadGlyphs(path, cps);
-        if (glyphs == null) return null;
-        try
-        {
-            var advances = new Dictionary<int, float>(cps.Length);
-            for (int i = 0; i < cps.Length; i++)
-            {
-                ref var g = ref glyphs[i];
-                if (Exists(g)) advances[cps[i]] = g.AdvanceX;
-            }
-            return advances.Count == 0 ? null : new GlyphMetrics(BaseSize, advances);
-        }
-        finally
-        {
-            Raylib.UnloadFontData(glyphs, cps.Length);
-        }
-    }
+    public static void Install() => Font.MetricsLoader = ReadMetrics;
 
     /// <summary>
-    /// The glyphs of <paramref name="cps"/> read from the font file at <see cref="BaseSize"/>, pictures
-    /// included (free them with <c>UnloadFontData</c>); null, with a warning, when the file cannot be
-    /// read or is no font. The file is checked first: the loader crashes the process on a damaged one.
+    /// Glyph advances of the given codepoints at <see cref="BaseSize"/>; null when the file is not a font.
+    /// They are read from the font's own tables, as the glyph loader computes them, so measuring text
+    /// rasterizes nothing and needs no native library.
     /// </summary>
-    internal static unsafe GlyphInfo* LoadGlyphs(string path, int[] cps)
+    public static IFontMetrics? ReadMetrics(string path, IReadOnlyList<int> codepoints)
     {
-        if (cps.Length == 0) return null;
+        if (codepoints.Count == 0) return null;
+        var bytes = ReadFile(path);
+        if (bytes == null) return null;
+        var advances = FontFile.ReadAdvances(bytes, codepoints.ToArray(), BaseSize);
+        if (advances == null) Debug.LogWarning($"font {path}: not a font file");
+        return advances == null || advances.Count == 0 ? null : new GlyphMetrics(BaseSize, advances);
+    }
+
+    /// <summary>The file's bytes when it is a whole font file; null, with a warning, otherwise.</summary>
+    static byte[]? ReadFile(string path)
+    {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -60,6 +44,20 @@ internal static class RaylibFont
             Debug.LogWarning($"font {path}: not a complete font file");
             return null;
         }
+        return bytes;
+    }
+
+    /// <summary>
+    /// The glyphs of <paramref name="cps"/> read from the font file at <see cref="BaseSize"/>, pictures
+    /// included (free them with <c>UnloadFontData</c>); null, with a warning, when the file cannot be
+    /// read or is no font. The file is checked first: the loader crashes the process on a damaged one.
+    /// </summary>
+    internal static unsafe GlyphInfo* LoadGlyphs(string path, int[] cps)
+    {
+        if (cps.Length == 0) return null;
+        RaylibLog.Install();
+        var bytes = ReadFile(path);
+        if (bytes == null) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* cp = cps)

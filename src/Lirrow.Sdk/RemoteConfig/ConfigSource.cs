@@ -8,25 +8,17 @@ namespace Lirrow.Sdk.RemoteConfig;
 /// </summary>
 internal sealed class ConfigSource : IDisposable
 {
-    readonly Uri? address;
     readonly string? filePath;
     readonly string? refusal;
-    readonly HttpClient? http;
+    // Only a web source touches the address and web libraries: a start with a file or no source
+    // does not load them.
+    readonly WebSource? web;
 
-    ConfigSource(Uri? address, string? filePath, string? refusal, TimeSpan timeout)
+    ConfigSource(WebSource? web, string? filePath, string? refusal)
     {
-        this.address = address;
+        this.web = web;
         this.filePath = filePath;
         this.refusal = refusal;
-        if (address != null)
-        {
-            var handler = new SocketsHttpHandler { ConnectTimeout = timeout, MaxAutomaticRedirections = 5 };
-            http = new HttpClient(handler)
-            {
-                Timeout = System.Threading.Timeout.InfiniteTimeSpan, // the fetch's own time-out covers the whole read
-                MaxResponseContentBufferSize = ConfigDocument.MaxBytes,
-            };
-        }
     }
 
     /// <summary>
@@ -35,24 +27,26 @@ internal sealed class ConfigSource : IDisposable
     /// </summary>
     public static ConfigSource Create(string? source, TimeSpan timeout)
     {
-        if (string.IsNullOrWhiteSpace(source)) return new ConfigSource(null, null, "no source", timeout);
+        if (string.IsNullOrWhiteSpace(source)) return new ConfigSource(null, null, "no source");
         source = source.Trim();
-        if (source.Contains("://", StringComparison.Ordinal))
-        {
-            if (!Uri.TryCreate(source, UriKind.Absolute, out var uri))
-                return new ConfigSource(null, null, "the source address \"" + source + "\" is not a valid address", timeout);
-            if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
-                return new ConfigSource(null, null, "the source scheme \"" + uri.Scheme + "\" is not supported (only http and https)", timeout);
-            return new ConfigSource(uri, null, null, timeout);
-        }
+        if (source.Contains("://", StringComparison.Ordinal)) return FromAddress(source, timeout);
         try
         {
-            return new ConfigSource(null, Path.GetFullPath(source), null, timeout);
+            return new ConfigSource(null, Path.GetFullPath(source), null);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return new ConfigSource(null, null, "the source path \"" + source + "\" is not valid", timeout);
+            return new ConfigSource(null, null, "the source path \"" + source + "\" is not valid");
         }
+    }
+
+    static ConfigSource FromAddress(string source, TimeSpan timeout)
+    {
+        if (!Uri.TryCreate(source, UriKind.Absolute, out var uri))
+            return new ConfigSource(null, null, "the source address \"" + source + "\" is not a valid address");
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            return new ConfigSource(null, null, "the source scheme \"" + uri.Scheme + "\" is not supported (only http and https)");
+        return new ConfigSource(new WebSource(uri, timeout), null, null);
     }
 
     /// <summary>The answer's bytes, or null and the reason in <paramref name="error"/>.</summary>
@@ -63,8 +57,8 @@ internal sealed class ConfigSource : IDisposable
         timer.CancelAfter(timeout);
         try
         {
-            return http != null
-                ? await ReadAddressAsync(timer.Token).ConfigureAwait(false)
+            return web != null
+                ? await web.ReadAsync(timer.Token).ConfigureAwait(false)
                 : await ReadFileAsync(timer.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (closing.IsCancellationRequested)
@@ -85,14 +79,6 @@ internal sealed class ConfigSource : IDisposable
         }
     }
 
-    async Task<(byte[]?, string?)> ReadAddressAsync(CancellationToken token)
-    {
-        using var response = await http!.GetAsync(address, token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode)
-            return (null, "the server answered " + (int)response.StatusCode + " " + response.ReasonPhrase);
-        return (await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false), null);
-    }
-
     Task<(byte[]?, string?)> ReadFileAsync(CancellationToken token)
     {
         token.ThrowIfCancellationRequested();
@@ -105,5 +91,32 @@ internal sealed class ConfigSource : IDisposable
         });
     }
 
-    public void Dispose() => http?.Dispose();
+    public void Dispose() => web?.Dispose();
+
+    sealed class WebSource : IDisposable
+    {
+        readonly Uri address;
+        readonly HttpClient http;
+
+        public WebSource(Uri address, TimeSpan timeout)
+        {
+            this.address = address;
+            var handler = new SocketsHttpHandler { ConnectTimeout = timeout, MaxAutomaticRedirections = 5 };
+            http = new HttpClient(handler)
+            {
+                Timeout = System.Threading.Timeout.InfiniteTimeSpan, // the fetch's own time-out covers the whole read
+                MaxResponseContentBufferSize = ConfigDocument.MaxBytes,
+            };
+        }
+
+        public async Task<(byte[]?, string?)> ReadAsync(CancellationToken token)
+        {
+            using var response = await http.GetAsync(address, token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+                return (null, "the server answered " + (int)response.StatusCode + " " + response.ReasonPhrase);
+            return (await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false), null);
+        }
+
+        public void Dispose() => http.Dispose();
+    }
 }

@@ -49,19 +49,18 @@ public static class HintTexts
     }
 
     /// <summary>
-    /// <see cref="AddCodepoints(RemoteSetup)"/> and the font loaded with them (<see cref="Lirrow.GameAssets.LoadDefaultFont(Action)"/>):
-    /// the glyphs known before the hints are read while the authored file is still being read on the
-    /// thread pool; so is <paramref name="meanwhile"/>, work of the main thread that needs neither.
+    /// <see cref="AddCodepoints(RemoteSetup)"/> and the font loaded with them (<see cref="Lirrow.GameAssets.LoadDefaultFont()"/>).
+    /// <paramref name="meanwhile"/>, work of the calling thread that needs neither, runs first, while
+    /// the authored file may still be being read on the thread pool. The font is read once, with every
+    /// codepoint: reading its metrics is quick, reading the file twice is not.
     /// </summary>
     public static Font LoadFontWithHints(RemoteSetup setup, Action? meanwhile = null)
     {
         var fetched = CachedHints(setup);
-        return Lirrow.GameAssets.LoadDefaultFont(() =>
-        {
-            meanwhile?.Invoke();
-            AddCodepoints(RemoteDefaults.Load(setup.DefaultsPath).hintLevelDF);
-            if (fetched != null) AddCodepoints(fetched);
-        });
+        meanwhile?.Invoke();
+        AddCodepoints(RemoteDefaults.Load(setup.DefaultsPath).hintLevelDF);
+        if (fetched != null) AddCodepoints(fetched);
+        return Lirrow.GameAssets.LoadDefaultFont();
     }
 
     /// <summary>The hints fetched in an earlier run, when the service's cache holds readable ones.</summary>
