@@ -18,6 +18,7 @@ public static class ArtLibrary
     public const int CupCount = 15;
 
     static readonly object gate = new();
+    static readonly object starting = new();
     static readonly ConcurrentDictionary<string, Sprite> sprites = new();
     static readonly ConcurrentDictionary<string, Sprite> missing = new();
     static readonly Dictionary<int, Color> backgroundColours = [];
@@ -61,7 +62,8 @@ public static class ArtLibrary
     /// </summary>
     public static Task BuildInBackground(Action<Action> onMainThread)
     {
-        lock (gate)
+        // not the painting's own lock: the painting holds that while it paints, and asking for it must not wait
+        lock (starting)
         {
             if (built) return Task.CompletedTask;
             return background ??= Task.Run(() => Paint(null, (type, line) => onMainThread(() => Log(type, line)), inBackground: true));
@@ -109,7 +111,7 @@ public static class ArtLibrary
             eggs.Clear();
             BallPainter.ForgetTemplates();
             CupPainter.ForgetLaurels();
-            background = null;
+            lock (starting) background = null;
             built = false;
         }
     }
