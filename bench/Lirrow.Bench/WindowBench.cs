@@ -59,8 +59,9 @@ public static class WindowBench
         if (Runs("first"))
         {
             // the machine as it is
-            var (g, b) = FirstFrames(game, bare, 5, scratch);
+            var (g, b, lg, lb) = FirstFrames(game, bare, 5, scratch);
             Line("process start to first drawn frame (median)", g, b, "ms", Ratio(g, b), "<= 2x", g <= 2 * b);
+            Line("longest frame after the first, first launch", lg, lb, "ms", Ratio(lg, lb), "game <= 33 ms", lg <= 33);
         }
         if (Runs("starts"))
         {
@@ -95,20 +96,30 @@ public static class WindowBench
         return all[all.Length / 2];
     }
 
-    static (double game, double bare) FirstFrames(string game, string bare, int n, Scratch scratch)
+    /// <summary>
+    /// Medians over <paramref name="n"/> first launches (a fresh data folder: the consent form, then
+    /// the board) of the time to the first drawn frame, and the longest of each launch's frames
+    /// after the first over its first <see cref="FirstLaunchFrames"/>, past the game scene's load.
+    /// </summary>
+    static (double game, double bare, double longestGame, double longestBare) FirstFrames(string game, string bare, int n, Scratch scratch)
     {
-        var g = new List<double>();
-        var b = new List<double>();
+        var (g, b, lg, lb) = (new List<double>(), new List<double>(), new List<double>(), new List<double>());
+        var frames = FirstLaunchFrames.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < n; i++)
         {
-            var rg = Child.Start(game, scratch.Fresh(), "--frames", "2").Finish();
-            var rb = Child.Start(bare, null, "--frames", "2").Finish();
+            var rg = Child.Start(game, scratch.Fresh(), "--frames", frames).Finish();
+            var rb = Child.Start(bare, null, "--frames", frames).Finish();
             if (rg.FirstFrameMs is double x) g.Add(x);
             if (rb.FirstFrameMs is double y) b.Add(y);
+            lg.Add(rg.LongestAfterFirst);
+            lb.Add(rb.LongestAfterFirst);
         }
         static double Mid(List<double> v) => v.Count == 0 ? double.NaN : v.Order().ElementAt(v.Count / 2);
-        return (Mid(g), Mid(b));
+        return (Mid(g), Mid(b), Mid(lg), Mid(lb));
     }
+
+    /// <summary>Frames of a first launch: 3.5 s at 60 a second, past the game scene's load at 2.5 s.</summary>
+    const int FirstLaunchFrames = 210;
 
     static (int game, int bare, string? why) StartsUnderLoad(string game, string bare, int n, Scratch scratch)
     {
@@ -188,7 +199,7 @@ public static class WindowBench
     {
         public sealed record Figures(double CpuPerSecond, double CpuPerDrawnFrame, double RunPerSecond, double DrawnPerSecond, double LongestInWindow, double LongestAfterFirst, double PeakMb);
 
-        public sealed record Result(int ExitCode, double? FirstFrameMs, string? Failure);
+        public sealed record Result(int ExitCode, double? FirstFrameMs, string? Failure, double LongestAfterFirst = double.NaN);
 
         readonly record struct Sample(double At, int Run, int Drawn, double Longest, double Cpu);
 
@@ -275,7 +286,7 @@ public static class WindowBench
                     ? (code > 128 ? $"killed by signal {code - 128}" : $"exit code {code}") + (errors.Count > 0 ? ": " + string.Join(" | ", errors) : "")
                     : null;
                 if (failure == null && firstFrame == null && !IsHeadless) failure = "no frame drawn";
-                return new Result(code, firstFrame, failure);
+                return new Result(code, firstFrame, failure, samples.Count == 0 ? double.NaN : samples.Max(x => x.Longest));
             }
         }
 
